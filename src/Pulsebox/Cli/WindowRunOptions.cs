@@ -1,0 +1,3 @@
+namespace Pulsebox.Cli;
+
+public sealed record WindowRunOptions(string? ScreenshotPath, double ScreenshotAfter);

@@ -1,0 +1,8 @@
+using Pulsebox.Cli;
+
+namespace Pulsebox;
+
+public static class Program
+{
+    public static int Main(string[] args) => CommandLine.Build().Parse(args).Invoke();
+}
