@@ -1,4 +1,9 @@
 using System.CommandLine;
+using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Hosting;
+using Pulsebox.Engine.Platform;
+using Pulsebox.Engine.Rendering;
+using Pulsebox.Scenes;
 
 namespace Pulsebox.Cli;
 
@@ -7,7 +12,28 @@ public static class GameCommand
 {
     public static int Run(ParseResult result)
     {
-        Console.WriteLine("Pulsebox");
-        return 0;
+        DataFolder.Use(result.GetValue(CommandLine.DataDir));
+        return RunWindow(CommandLine.WindowOptions(result), PlaceholderScene.Name, PlaceholderScene.Build);
+    }
+
+    /// <summary>Opens the window, loads the scene and runs until the window closes or the screenshot is saved.</summary>
+    public static int RunWindow(WindowRunOptions options, string sceneName, Action<Scene> build)
+    {
+        if (!DisplayCheck.CanOpenDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+        using var host = new WindowHost();
+        host.ScreenshotPath = options.ScreenshotPath;
+        host.ScreenshotAfter = options.ScreenshotAfter;
+        host.ScreenshotSaved += (path, ok) =>
+        {
+            if (!ok) Console.Error.WriteLine($"could not write the screenshot to {path}");
+        };
+        host.Loop.Add(new RenderModule());
+        SceneManager.Register(sceneName, build);
+        SceneManager.LoadScene(sceneName);
+        return host.Run();
     }
 }

@@ -1,0 +1,34 @@
+namespace Pulsebox.Engine.Core;
+
+/// <summary>The running program: its frame-rate target, whether it has a window, and the request to quit.</summary>
+public static class Application
+{
+    private static int _targetFrameRate = -1;
+
+    /// <summary>True when the engine runs without a window and sound (tests and headless tools).</summary>
+    public static bool isHeadless { get; internal set; } = true;
+
+    public static bool isQuitting { get; private set; }
+
+    /// <summary>Frames per second the window aims for; -1 uses the monitor's refresh rate.</summary>
+    public static int targetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            _targetFrameRate = value;
+            TargetFrameRateChanged?.Invoke(value);
+        }
+    }
+
+    internal static event Action<int>? TargetFrameRateChanged;
+
+    /// <summary>Asks the host to end the program after the current frame.</summary>
+    public static void Quit() => isQuitting = true;
+
+    internal static void Reset()
+    {
+        isQuitting = false;
+        _targetFrameRate = -1;
+    }
+}

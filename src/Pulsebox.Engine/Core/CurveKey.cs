@@ -1,0 +1,4 @@
+namespace Pulsebox.Engine.Core;
+
+/// <summary>One key of a <see cref="Curve"/>: a value at a time, with the slopes on either side.</summary>
+public readonly record struct CurveKey(float time, float value, float inTangent = 0f, float outTangent = 0f);

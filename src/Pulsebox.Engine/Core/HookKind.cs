@@ -1,0 +1,13 @@
+namespace Pulsebox.Engine.Core;
+
+internal enum HookKind
+{
+    Awake,
+    OnEnable,
+    Start,
+    FixedUpdate,
+    Update,
+    LateUpdate,
+    OnDisable,
+    OnDestroy,
+}

@@ -1,0 +1,8 @@
+namespace Pulsebox.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,7 @@
+namespace Pulsebox.Engine.Core;
+
+public enum Space
+{
+    World,
+    Self,
+}

@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using Pulsebox.Engine.Core;
+using Raylib_cs;
+using Color = Pulsebox.Engine.Core.Color;
+
+namespace Pulsebox.Engine.Hosting;
+
+/// <summary>
+/// Runs the engine in a raylib window titled "Pulsebox": resizable, paced at the monitor's refresh
+/// rate, closed cleanly. Can save one frame as a PNG after a given time and then quit.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly Stopwatch _clock = new();
+    private bool _open;
+    private bool _screenshotTaken;
+
+    public WindowHost(int width = 1280, int height = 720, string title = "Pulsebox")
+    {
+        if (!DisplayCheck.CanOpenDisplay()) throw new NoDisplayException();
+        EngineState.Reset();
+        Application.isHeadless = false;
+        World.RethrowHookExceptions = false;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _open = true;
+        ApplyFrameRate(Application.targetFrameRate);
+        Application.TargetFrameRateChanged += ApplyFrameRate;
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        Loop = new GameLoop { rendering = true, BeginRender = BeginDrawing, EndRender = EndDrawing };
+    }
+
+    public GameLoop Loop { get; }
+
+    /// <summary>When set, the frame drawn once <see cref="ScreenshotAfter"/> seconds have passed is saved here as a PNG and the host quits.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public double ScreenshotAfter { get; set; } = 1.0;
+
+    /// <summary>Raised when a screenshot was written (or could not be).</summary>
+    public event Action<string, bool>? ScreenshotSaved;
+
+    public Color clearColor { get; set; } = new(0.08f, 0.08f, 0.12f);
+
+    /// <summary>Runs frames until the window is closed or the program asks to quit. Returns the exit code.</summary>
+    public int Run()
+    {
+        _clock.Start();
+        var last = _clock.Elapsed.TotalSeconds;
+        var first = true;
+        while (!Raylib.WindowShouldClose() && !Application.isQuitting)
+        {
+            var now = _clock.Elapsed.TotalSeconds;
+            var delta = first ? 1.0 / 60.0 : now - last;
+            first = false;
+            last = now;
+            if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Loop.RunFrame(delta);
+        }
+        return ScreenshotPath is not null && !_screenshotTaken ? 1 : 0;
+    }
+
+    private void ApplyFrameRate(int fps)
+    {
+        if (fps <= 0)
+        {
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            fps = refresh > 0 ? refresh : 60;
+        }
+        Raylib.SetTargetFPS(fps);
+    }
+
+    private void BeginDrawing()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(clearColor));
+    }
+
+    private void EndDrawing()
+    {
+        if (ScreenshotPath is { } path && !_screenshotTaken && Time.realtimeSinceStartupAsDouble >= ScreenshotAfter)
+        {
+            _screenshotTaken = true;
+            var ok = SaveScreenshot(path);
+            ScreenshotSaved?.Invoke(path, ok);
+            Application.Quit();
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves what has been drawn so far this frame; must run before the frame is presented.</summary>
+    public static bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, full);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(
+        (byte)Math.Clamp(MathF.Round(c.r * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.g * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.b * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.a * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        Application.TargetFrameRateChanged -= ApplyFrameRate;
+        EngineState.DestroyEverything();
+        Loop.Shutdown();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,37 @@
+namespace Pulsebox.Engine.Platform;
+
+/// <summary>
+/// The folder that holds everything the player owns: the --data-dir option, else $PULSEBOX_DATA_DIR,
+/// else the user's local application data folder + /Pulsebox.
+/// </summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "PULSEBOX_DATA_DIR";
+
+    private static string? _path;
+
+    /// <summary>The data folder in use; created on first use.</summary>
+    public static string path
+    {
+        get
+        {
+            _path ??= Resolve(null);
+            Directory.CreateDirectory(_path);
+            return _path;
+        }
+    }
+
+    /// <summary>Chooses the data folder for this run from the command-line value, if any.</summary>
+    public static void Use(string? commandLineValue) => _path = Resolve(commandLineValue);
+
+    public static string Resolve(string? commandLineValue)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLineValue)) return Path.GetFullPath(commandLineValue);
+        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(local))
+            local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(local, "Pulsebox");
+    }
+}
