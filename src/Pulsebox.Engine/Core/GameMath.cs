@@ -38,10 +38,12 @@ public static class GameMath
         var m00 = 1 - 2 * (y * y + z * z);
 
         var sinX = Math.Clamp(-m12, -1f, 1f);
+        var cosX = MathF.Sqrt(m02 * m02 + m22 * m22);
         float ex, ey, ez;
-        if (MathF.Abs(sinX) < 0.99999f)
+        if (cosX > 1e-6f)
         {
-            ex = MathF.Asin(sinX);
+            // atan2 stays accurate near ±90°, where asin loses most of its digits.
+            ex = MathF.Atan2(sinX, cosX);
             ey = MathF.Atan2(m02, m22);
             ez = MathF.Atan2(m10, m11);
         }

@@ -134,7 +134,7 @@ public static class SceneManager
     {
         if (mode == LoadSceneMode.Single)
         {
-            foreach (var s in Loaded.ToArray()) Unload(s);
+            foreach (var s in Loaded.ToArray()) Unload(s, keepOneLoaded: false);
         }
         var scene = new Scene(sceneName) { isLoaded = true };
         Loaded.Add(scene);
@@ -155,7 +155,7 @@ public static class SceneManager
         sceneLoaded?.Invoke(scene, mode);
     }
 
-    private static void Unload(Scene scene)
+    private static void Unload(Scene scene, bool keepOneLoaded = true)
     {
         foreach (var root in scene.rootObjectsList.ToArray()) World.DestroyNow(root);
         scene.rootObjectsList.Clear();
@@ -163,12 +163,12 @@ public static class SceneManager
         Loaded.Remove(scene);
         if (_active == scene)
         {
-            if (Loaded.Count == 0)
+            if (Loaded.Count == 0 && keepOneLoaded)
             {
                 _active = new Scene("Untitled") { isLoaded = true };
                 Loaded.Add(_active);
             }
-            else _active = Loaded[^1];
+            else if (Loaded.Count > 0) _active = Loaded[^1];
         }
         sceneUnloaded?.Invoke(scene);
     }

@@ -81,11 +81,14 @@ public sealed class GameLoop
     private void RunFixedSteps()
     {
         var modules = _ordered;
-        // A tiny tolerance keeps 0.01-s steps from slipping a frame through rounding of the sum.
-        while (Time._fixedTime + Time.fixedDeltaTime <= Time._time + 1e-9)
+        // The step is summed as the decimal value it was set to (0.002f is 0.0020000000949949 as a
+        // float: 200 of them overshoot 0.4 s and a step would slip); a tiny tolerance covers the rest.
+        while (true)
         {
             var dt = Time.fixedDeltaTime;
-            Time._fixedTime += dt;
+            var step = (double)(decimal)dt;
+            if (Time._fixedTime + step > Time._time + 1e-9) break;
+            Time._fixedTime += step;
             Time._fixedStepCount++;
             Time._inFixedTimeStep = true;
             try
