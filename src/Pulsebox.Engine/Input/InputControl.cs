@@ -36,6 +36,9 @@ public class InputControl
 
     public IReadOnlyList<string> usages => _usages;
 
+    /// <summary>True for a control computed from its parent (a stick's up, a position's x).</summary>
+    public bool isDerived => _derive is not null;
+
     /// <summary>The device this control belongs to (the device itself for a device).</summary>
     public InputDevice device
     {

@@ -190,7 +190,7 @@ public static class InputSystem
 
         foreach (var c in Changed)
         {
-            if (c.controlType != InputControlType.Button) continue;
+            if (c.controlType != InputControlType.Button || c.isDerived) continue;
             var was = c.previousValue.X >= InputControl.PressPoint;
             if (was != c.isPressed) InputEventLog.Button(c, c.isPressed, e.time);
         }
