@@ -204,6 +204,11 @@ public sealed class InputAction
         Evaluate(null, time);
     }
 
+    internal void Reevaluate(double time)
+    {
+        if (enabled && type != InputActionType.PassThrough) Evaluate(null, time);
+    }
+
     private void Evaluate(InputControl? trigger, double time)
     {
         ActionSource? best = null;
@@ -235,8 +240,8 @@ public sealed class InputAction
             {
                 _pressed = false;
                 _releasedFrame = Time.frameCount;
-                SetValue(Vector4.Zero, valueType, control);
-                Fire(InputActionPhase.Canceled, control, time);
+                SetValue(Vector4.Zero, valueType, trigger ?? activeControl);
+                Fire(InputActionPhase.Canceled, activeControl, time);
             }
             else if (_pressed)
             {

@@ -108,12 +108,11 @@ public static class InputSystem
         if (!PendingInitial.Contains(action)) PendingInitial.Add(action);
     }
 
+    /// <summary>Binds the action to the present devices again and brings its phase in line with them (a held press whose device went away is canceled).</summary>
     internal static void Reresolve(InputAction action)
     {
         action.Resolve(Devices);
-        Changed.Clear();
-        Changed.AddRange(action.controls);
-        action.OnControlsChanged(Changed, currentTime);
+        action.Reevaluate(currentTime);
     }
 
     /// <summary>A fresh start: no devices, no queued events, no enabled actions.</summary>
@@ -132,7 +131,7 @@ public static class InputSystem
 
     private static void ReresolveAll()
     {
-        foreach (var a in Enabled.ToArray()) a.Resolve(Devices);
+        foreach (var a in Enabled.ToArray()) Reresolve(a);
     }
 
     private static void Process(bool syntheticOnly)
