@@ -76,7 +76,9 @@ public sealed class XDisplay : IDisposable
         {
             if (!_xvfb.HasExited)
             {
-                _xvfb.Kill();
+                // A terminate signal lets Xvfb remove its lock and socket; a kill would leave them behind.
+                Tool.Run("kill", $"-TERM {_xvfb.Id}", null, TimeSpan.FromSeconds(5));
+                if (!_xvfb.WaitForExit(3000)) _xvfb.Kill();
                 _xvfb.WaitForExit(5000);
             }
         }
