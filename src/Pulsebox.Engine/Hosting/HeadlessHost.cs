@@ -17,6 +17,7 @@ public sealed class HeadlessHost : IDisposable
         World.RethrowHookExceptions = rethrowExceptions;
         FrameDelta = frameDelta;
         Loop = new GameLoop { rendering = false };
+        Loop.Add(new Input.InputModule());
         Current = this;
     }
 

@@ -32,6 +32,7 @@ public sealed class WindowHost : IDisposable
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         Loop = new GameLoop { rendering = true, BeginRender = BeginDrawing, EndRender = EndDrawing };
+        Loop.Add(new Input.InputModule());
     }
 
     public GameLoop Loop { get; }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
+using Pulsebox.Engine.Input;
 using Pulsebox.Engine.Platform;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Scenes;
@@ -32,6 +33,9 @@ public static class GameCommand
             if (!ok) Console.Error.WriteLine($"could not write the screenshot to {path}");
         };
         host.Loop.Add(new RenderModule());
+        // With the input log on, the game button's phases are logged too (the window tests read them).
+        using var inputProbe = InputEventLog.enabled ? new Player.GameControls() : null;
+        inputProbe?.Player.Enable();
         SceneManager.Register(sceneName, build);
         SceneManager.LoadScene(sceneName);
         return host.Run();

@@ -2,23 +2,16 @@ using Pulsebox.WindowTests.Support;
 
 namespace Pulsebox.WindowTests.Hosting;
 
-public sealed class WindowHostTests : IDisposable
+public sealed class WindowHostTests
 {
-    private readonly XvfbSession _x = new();
-
-    public void Dispose() => _x.Dispose();
-
-    [Fact]
+    [SkippableFact]
     public void A_screenshot_of_the_running_game_is_written_at_the_given_path_and_shows_a_scene()
     {
-        if (_x.Display is null)
-        {
-            Console.WriteLine($"skipped: {_x.SkipReason}");
-            return;
-        }
+        using var display = XDisplay.Open();
+        Skip.If(display.Name is null, display.SkipReason);
         var dir = Directory.CreateTempSubdirectory("pulsebox-shot");
         var path = Path.Combine(dir.FullName, "nested", "p.png");
-        var run = GameProcess.Run(_x.Display, ["--data-dir", dir.FullName, "--screenshot", path, "--after", "0.5"], TimeSpan.FromSeconds(60));
+        var run = GameProcess.Run(display.Name, ["--data-dir", dir.FullName, "--screenshot", path, "--after", "0.5"], TimeSpan.FromSeconds(60));
         Assert.True(run.ExitCode == 0, run.Stderr);
         var (width, height, pixels) = Png.Read(path);
         Assert.Equal(1280, width);
