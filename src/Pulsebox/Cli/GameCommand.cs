@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Input;
@@ -18,7 +19,7 @@ public static class GameCommand
     }
 
     /// <summary>Opens the window, loads the scene and runs until the window closes or the screenshot is saved.</summary>
-    public static int RunWindow(WindowRunOptions options, string sceneName, Action<Scene> build)
+    public static int RunWindow(WindowRunOptions options, string sceneName, Action<Scene> build, bool useSoundDevice = true)
     {
         if (!DisplayCheck.CanOpenDisplay())
         {
@@ -33,6 +34,7 @@ public static class GameCommand
             if (!ok) Console.Error.WriteLine($"could not write the screenshot to {path}");
         };
         host.Loop.Add(new RenderModule());
+        host.Loop.Add(new AudioModule(useSoundDevice));
         // With the input log on, the game button's phases are logged too (the window tests read them).
         using var inputProbe = InputEventLog.enabled ? new Player.GameControls() : null;
         inputProbe?.Player.Enable();
