@@ -22,6 +22,10 @@ public static partial class StringZip
 
     private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    // GZipStream writes nothing at all, not even a header, when it is given no bytes; an empty text
+    // still has to be one member: header, an empty final block, CRC-32 0 and length 0.
+    private static readonly byte[] _emptyMember = [0x1f, 0x8b, 8, 0, 0, 0, 0, 0, 0, 0xff, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+
     /// <summary>Packs <paramref name="text"/> into one line of Base64.</summary>
     public static string ZipCompress(string text)
     {
@@ -64,6 +68,11 @@ public static partial class StringZip
         try
         {
             int length = _utf8.GetBytes(text, utf8);
+            if (length == 0)
+            {
+                return Convert.ToBase64String(_emptyMember);
+            }
+
             // Level records compress about 6:1; start near that to avoid regrowing.
             var packed = new MemoryStream((length / 4) + 64);
             using (var gzip = new GZipStream(packed, CompressionLevel.Optimal, leaveOpen: true))

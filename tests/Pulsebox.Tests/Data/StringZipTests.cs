@@ -47,6 +47,16 @@ public class StringZipTests
     }
 
     [Fact]
+    public void The_empty_text_is_still_a_gzip_member()
+    {
+        string packed = StringZip.ZipCompress("");
+
+        using var gzip = new GZipStream(new MemoryStream(Convert.FromBase64String(packed)), CompressionMode.Decompress);
+        Assert.Equal(-1, gzip.ReadByte());
+        Assert.Equal("", StringZip.ZipDecompress(packed));
+    }
+
+    [Fact]
     public void Large_records_round_trip()
     {
         string large = string.Concat(Enumerable.Range(0, 50_000).Select(i => $"{i};1;{i * 0.25};0|"));
