@@ -101,8 +101,8 @@ public static class LevelDataCompression
         ArgumentNullException.ThrowIfNull(levelData);
 
         // Unpacking failures go to the caller as they are; only field errors are logged.
-        string record = StringZip.ZipDecompress(levelFileText);
-        using var parts = RecordParts.Split(record);
+        char[] record = StringZip.UnpackToPooledChars(levelFileText, out int recordLength);
+        using var parts = RecordParts.Split(record, recordLength);
         try
         {
             levelData.compressionVersion = parts.GetString(0);
@@ -154,7 +154,8 @@ public static class LevelDataCompression
             first = FirstObjectFieldBefore22;
         }
 
-        var objects = new List<JsonLevelObject>(Math.Max(parts.Count - first, 0));
+        var objects = new JsonLevelObject[Math.Max(parts.Count - first, 0)];
+        int read = 0;
         Span<Range> fields = stackalloc Range[15];
         for (int i = first; i < parts.Count; i++)
         {
@@ -176,10 +177,10 @@ public static class LevelDataCompression
                 _ => "",
             };
             ReadObjectBody(o, entry, fields, count, i);
-            objects.Add(o);
+            objects[read++] = o;
         }
 
-        levelData.levelObjects = objects.ToArray();
+        levelData.levelObjects = Fit(objects, read);
     }
 
     /// <summary>Palette and objects of version 3.</summary>
@@ -187,7 +188,8 @@ public static class LevelDataCompression
     {
         levelData.colorPalette = ReadHeaderText(parts, 8);
 
-        var objects = new List<JsonLevelObject>(Math.Max(parts.Count - FirstObjectField, 0));
+        var objects = new JsonLevelObject[Math.Max(parts.Count - FirstObjectField, 0)];
+        int read = 0;
         Span<Range> fields = stackalloc Range[15];
         for (int i = FirstObjectField; i < parts.Count; i++)
         {
@@ -201,10 +203,21 @@ public static class LevelDataCompression
             var o = new JsonLevelObject { id = ReadObjectInt(entry, fields, count, 0, i) };
             ReadObjectBody(o, entry, fields, count, i);
             o.parameters = ReadObjectText(entry, fields, count, 11, i);
-            objects.Add(o);
+            objects[read++] = o;
         }
 
-        levelData.levelObjects = objects.ToArray();
+        levelData.levelObjects = Fit(objects, read);
+    }
+
+    /// <summary>The objects read, in an array of their number (empty fields were skipped).</summary>
+    private static JsonLevelObject[] Fit(JsonLevelObject[] objects, int read)
+    {
+        if (read != objects.Length)
+        {
+            Array.Resize(ref objects, read);
+        }
+
+        return objects;
     }
 
     /// <summary>Fields 1 to 10: static flag, position, Euler angles and scale.</summary>

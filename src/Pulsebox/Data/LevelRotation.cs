@@ -18,11 +18,25 @@ internal static class LevelRotation
     /// <summary>Builds the rotation from Euler angles in degrees.</summary>
     public static Quaternion FromEulerDegrees(float x, float y, float z)
     {
-        // System.Numerics multiplies as Hamilton products: a * b turns by b first.
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
-        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
-        return qy * qx * qz;
+        // System.Numerics multiplies as Hamilton products: a * b turns by b first. A zero angle is
+        // the identity factor and is left out, which spares the sines of most level objects.
+        Quaternion q = Quaternion.Identity;
+        if (y != 0)
+        {
+            q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
+        }
+
+        if (x != 0)
+        {
+            q *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
+        }
+
+        if (z != 0)
+        {
+            q *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
+        }
+
+        return q;
     }
 
     /// <summary>

@@ -4,39 +4,43 @@ namespace Pulsebox.Data;
 
 /// <summary>
 /// A record text split at every '|', empty fields kept, without a string per field: a 10,000-object
-/// level would otherwise make 10,000 substrings only to parse them. Dispose to return the pooled ranges.
+/// level would otherwise make 10,000 substrings only to parse them. Owns the pooled record buffer
+/// and ranges; dispose to return them.
 /// </summary>
 internal readonly struct RecordParts : IDisposable
 {
+    private readonly char[] _text;
+    private readonly int _length;
     private readonly Range[] _ranges;
 
-    private RecordParts(string text, Range[] ranges, int count)
+    private RecordParts(char[] text, int length, Range[] ranges, int count)
     {
-        Text = text;
+        _text = text;
+        _length = length;
         _ranges = ranges;
         Count = count;
     }
 
-    public string Text { get; }
-
     /// <summary>Number of fields; the empty field after the final '|' counts.</summary>
     public int Count { get; }
 
-    public ReadOnlySpan<char> this[int index] => Text.AsSpan()[_ranges[index]];
+    public ReadOnlySpan<char> this[int index] => _text.AsSpan(0, _length)[_ranges[index]];
 
-    public static RecordParts Split(string text)
+    /// <summary>Splits a record held in a pooled buffer, taking ownership of the buffer.</summary>
+    public static RecordParts Split(char[] pooledText, int length)
     {
-        int count = text.AsSpan().Count('|') + 1;
+        ReadOnlySpan<char> text = pooledText.AsSpan(0, length);
+        int count = text.Count('|') + 1;
         Range[] ranges = ArrayPool<Range>.Shared.Rent(count);
-        int written = text.AsSpan().Split(ranges.AsSpan(0, count), '|');
-        return new RecordParts(text, ranges, written);
+        int written = text.Split(ranges.AsSpan(0, count), '|');
+        return new RecordParts(pooledText, length, ranges, written);
     }
 
-    public string GetString(int index)
+    public string GetString(int index) => new(this[index]);
+
+    public void Dispose()
     {
-        (int offset, int length) = _ranges[index].GetOffsetAndLength(Text.Length);
-        return length == Text.Length ? Text : Text.Substring(offset, length);
+        ArrayPool<Range>.Shared.Return(_ranges);
+        ArrayPool<char>.Shared.Return(_text);
     }
-
-    public void Dispose() => ArrayPool<Range>.Shared.Return(_ranges);
 }

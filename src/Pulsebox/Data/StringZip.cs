@@ -40,25 +40,51 @@ public static partial class StringZip
     /// <exception cref="LevelTextDamagedException">The data is not one complete, intact GZip member.</exception>
     public static string ZipDecompress(string text)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        byte[] packed;
+        char[] chars = UnpackToPooledChars(text, out int length);
         try
         {
-            packed = Convert.FromBase64String(text);
-        }
-        catch (FormatException e)
-        {
-            throw new LevelTextBase64Exception(e);
-        }
-
-        byte[] buffer = Inflate(packed, out int length);
-        try
-        {
-            return _utf8.GetString(buffer, 0, length);
+            return new string(chars, 0, length);
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            ArrayPool<char>.Shared.Return(chars);
+        }
+    }
+
+    /// <summary>
+    /// <see cref="ZipDecompress"/> into a pooled buffer (return it to <see cref="ArrayPool{T}.Shared"/>):
+    /// the record text of a large level is read in place instead of living once more as a large string.
+    /// </summary>
+    internal static char[] UnpackToPooledChars(string text, out int length)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        byte[] packed = ArrayPool<byte>.Shared.Rent((text.Length / 4 * 3) + 3);
+        byte[] bytes;
+        int byteCount;
+        try
+        {
+            // Same rules as Convert.FromBase64String: white space is skipped, padding and length checked.
+            if (!Convert.TryFromBase64Chars(text, packed, out int packedLength))
+            {
+                throw new LevelTextBase64Exception();
+            }
+
+            bytes = Inflate(packed, packedLength, out byteCount);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(packed);
+        }
+
+        try
+        {
+            char[] chars = ArrayPool<char>.Shared.Rent(Math.Max(byteCount, 1));
+            length = _utf8.GetChars(bytes, 0, byteCount, chars, 0);
+            return chars;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
         }
     }
 
@@ -93,23 +119,23 @@ public static partial class StringZip
     /// and checks its trailer: GZipStream hands back whatever it could inflate from a member that is
     /// cut short, so the CRC-32 and length in the last eight bytes are compared here.
     /// </summary>
-    internal static byte[] Inflate(byte[] packed, out int length)
+    internal static byte[] Inflate(byte[] packed, int packedLength, out int length)
     {
-        if (packed.Length < MinMemberBytes)
+        if (packedLength < MinMemberBytes)
         {
             throw new LevelTextDamagedException("too short to be a GZip member.");
         }
 
-        uint expectedCrc = BinaryPrimitives.ReadUInt32LittleEndian(packed.AsSpan(packed.Length - 8));
-        uint expectedLength = BinaryPrimitives.ReadUInt32LittleEndian(packed.AsSpan(packed.Length - 4));
+        uint expectedCrc = BinaryPrimitives.ReadUInt32LittleEndian(packed.AsSpan(packedLength - 8));
+        uint expectedLength = BinaryPrimitives.ReadUInt32LittleEndian(packed.AsSpan(packedLength - 4));
 
         // The trailer's length is only a hint until it is checked; never trust it with a large buffer.
-        int capacity = (int)Math.Clamp(expectedLength + 1L, 256L, Math.Min(MaxUnpackedBytes, packed.Length * 64L));
+        int capacity = (int)Math.Clamp(expectedLength + 1L, 256L, Math.Min(MaxUnpackedBytes, packedLength * 64L));
         byte[] buffer = ArrayPool<byte>.Shared.Rent(capacity);
         int total = 0;
         try
         {
-            using (var gzip = new GZipStream(new MemoryStream(packed, writable: false), CompressionMode.Decompress))
+            using (var gzip = new GZipStream(new MemoryStream(packed, 0, packedLength, writable: false), CompressionMode.Decompress))
             {
                 while (true)
                 {

@@ -17,6 +17,25 @@ public class LevelRotationTests
         Assert.True(Vector3.Distance(Vector3.UnitX, turned) < 1e-6f, turned.ToString());
     }
 
+    [Fact]
+    public void Euler_angles_give_the_product_of_the_three_turns()
+    {
+        var random = new Random(3);
+        for (int i = 0; i < 1000; i++)
+        {
+            float x = random.Next(3) == 0 ? 0 : random.Next(-720, 720) * 0.25f;
+            float y = random.Next(3) == 0 ? 0 : random.Next(-720, 720) * 0.25f;
+            float z = random.Next(3) == 0 ? 0 : random.Next(-720, 720) * 0.25f;
+            Quaternion product = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * LevelRotation.Deg2Rad)
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * LevelRotation.Deg2Rad)
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * LevelRotation.Deg2Rad);
+
+            Quaternion q = LevelRotation.FromEulerDegrees(x, y, z);
+
+            Assert.True(Vector4.Distance(new Vector4(product.X, product.Y, product.Z, product.W), new Vector4(q.X, q.Y, q.Z, q.W)) < 1e-6f);
+        }
+    }
+
     [Theory]
     [InlineData(30f, 60f, 90f)]
     [InlineData(90f, 0f, 0f)]
