@@ -11,12 +11,14 @@ internal sealed class ComponentTraits
     public bool HasFixedUpdate { get; private init; }
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
+    public bool FixedUpdateFirst { get; private init; }
 
     public static ComponentTraits Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTraits
     {
         HasFixedUpdate = Overrides(t, "FixedUpdate"),
         HasUpdate = Overrides(t, "Update"),
         HasLateUpdate = Overrides(t, "LateUpdate"),
+        FixedUpdateFirst = t.IsDefined(typeof(FixedUpdateFirstAttribute), true),
     });
 
     private static bool Overrides(Type type, string method)

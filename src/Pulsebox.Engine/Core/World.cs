@@ -7,6 +7,8 @@ namespace Pulsebox.Engine.Core;
 internal static class World
 {
     internal static readonly ComponentList FixedList = new(HookKind.FixedUpdate);
+    /// <summary>FixedUpdate of [FixedUpdateFirst] components: run before <see cref="FixedList"/> in every step.</summary>
+    internal static readonly ComponentList FirstFixedList = new(HookKind.FixedUpdate);
     internal static readonly ComponentList UpdateList = new(HookKind.Update);
     internal static readonly ComponentList LateList = new(HookKind.LateUpdate);
     private static readonly List<Component> PendingStart = new();
@@ -21,6 +23,7 @@ internal static class World
     public static void Reset()
     {
         FixedList.Clear();
+        FirstFixedList.Clear();
         UpdateList.Clear();
         LateList.Clear();
         PendingStart.Clear();
@@ -134,7 +137,7 @@ internal static class World
     private static void Enable(Component c)
     {
         c._live = true;
-        if (c._traits.HasFixedUpdate) FixedList.Add(c);
+        if (c._traits.HasFixedUpdate) (c._traits.FixedUpdateFirst ? FirstFixedList : FixedList).Add(c);
         if (c._traits.HasUpdate) UpdateList.Add(c);
         if (c._traits.HasLateUpdate) LateList.Add(c);
         if (!c._started) PendingStart.Add(c);
@@ -144,7 +147,7 @@ internal static class World
     private static void Disable(Component c)
     {
         c._live = false;
-        FixedList.Remove(c);
+        (c._traits.FixedUpdateFirst ? FirstFixedList : FixedList).Remove(c);
         UpdateList.Remove(c);
         LateList.Remove(c);
         Call(c, HookKind.OnDisable);
@@ -245,6 +248,7 @@ internal static class World
     public static void CompactLists()
     {
         FixedList.Compact();
+        FirstFixedList.Compact();
         UpdateList.Compact();
         LateList.Compact();
     }

@@ -92,6 +92,7 @@ public sealed class GameLoop
             {
                 Routines.RunFixedStep();
                 World.RunStarts();
+                World.Run(World.FirstFixedList, HookKind.FixedUpdate);
                 World.Run(World.FixedList, HookKind.FixedUpdate);
                 for (var i = 0; i < modules.Length; i++) modules[i].FixedStep(dt);
             }

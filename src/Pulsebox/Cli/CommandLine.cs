@@ -33,6 +33,7 @@ public static class CommandLine
         root.SetAction(GameCommand.Run);
         // Each tool adds its own subcommand here.
         root.Subcommands.Add(LevelCommand.Create());
+        root.Subcommands.Add(AudioProbeCommand.Build());
         return root;
     }
 

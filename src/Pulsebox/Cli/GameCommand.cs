@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Platform;
@@ -32,6 +33,7 @@ public static class GameCommand
             if (!ok) Console.Error.WriteLine($"could not write the screenshot to {path}");
         };
         host.Loop.Add(new RenderModule());
+        host.Loop.Add(new AudioModule());
         SceneManager.Register(sceneName, build);
         SceneManager.LoadScene(sceneName);
         return host.Run();

@@ -1,0 +1,11 @@
+namespace Pulsebox.Engine.Audio;
+
+/// <summary>A property of a mixer group that snapshots and exposed parameters control.</summary>
+public enum AudioMixerGroupProperty
+{
+    /// <summary>Volume in decibels; 0 is unchanged, -80 or less is silence.</summary>
+    Volume,
+
+    /// <summary>Speed factor of everything routed through the group (1 is normal; 0.05 … 3).</summary>
+    Pitch,
+}

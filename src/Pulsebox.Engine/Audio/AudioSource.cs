@@ -1,0 +1,321 @@
+using Pulsebox.Engine.Core;
+
+namespace Pulsebox.Engine.Audio;
+
+/// <summary>
+/// Plays a clip through the engine's mixer. The position (<see cref="timeSamples"/>) counts clip
+/// frames exactly as the mixer handed them to the device; <see cref="pitch"/> changes the speed, not
+/// the meaning of the position. Sound is flat (no placement in space).
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private readonly Voice _voice = new();
+    private readonly List<Voice> _oneShots = new();
+    private AudioClip? _clip;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private bool _loop;
+    private bool _mute;
+    private AudioMixerGroup? _group;
+    private SpectrumAnalyzer? _spectrum;
+
+    private static SoundMixer Mixer => SoundMixer.Shared;
+
+    /// <summary>The clip to play. Changing it stops the source and rewinds it.</summary>
+    public AudioClip? clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value)) return;
+            Stop();
+            _clip = value;
+            lock (Mixer.Sync) _voice.SetClip(value);
+        }
+    }
+
+    /// <summary>Starts playing when the component is enabled.</summary>
+    public bool playOnAwake { get; set; }
+
+    public float volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            lock (Mixer.Sync) _voice.volume = _volume;
+        }
+    }
+
+    /// <summary>Playback speed: 1 is normal, 0.5 half speed and an octave down; held to 0.05 … 3.</summary>
+    public float pitch
+    {
+        get => _pitch;
+        set
+        {
+            var p = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.05f, 3f);
+            lock (Mixer.Sync)
+            {
+                // Keep the position reached at the old speed.
+                var now = Mixer.Now;
+                SoundMixer.Place(_voice, Mixer.PositionOf(_voice, now), now);
+                _voice.pitch = p;
+                foreach (var v in _oneShots)
+                {
+                    SoundMixer.Place(v, Mixer.PositionOf(v, now), now);
+                    v.pitch = p;
+                }
+            }
+            _pitch = p;
+        }
+    }
+
+    public bool loop
+    {
+        get => _loop;
+        set
+        {
+            _loop = value;
+            lock (Mixer.Sync) _voice.loop = value;
+        }
+    }
+
+    public bool mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            lock (Mixer.Sync)
+            {
+                _voice.mute = value;
+                foreach (var v in _oneShots) v.mute = value;
+            }
+        }
+    }
+
+    /// <summary>The mixer group the source plays through; null plays straight to the output.</summary>
+    public AudioMixerGroup? outputAudioMixerGroup
+    {
+        get => _group;
+        set
+        {
+            _group = value;
+            lock (Mixer.Sync)
+            {
+                var now = Mixer.Now;
+                SoundMixer.Place(_voice, Mixer.PositionOf(_voice, now), now);
+                _voice.group = value;
+                foreach (var v in _oneShots) v.group = value;
+            }
+        }
+    }
+
+    /// <summary>True while the clip or a one-shot is playing (not while paused).</summary>
+    public bool isPlaying
+    {
+        get
+        {
+            lock (Mixer.Sync)
+            {
+                if (_voice.running) return true;
+                foreach (var v in _oneShots)
+                    if (v.running) return true;
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Paused by <see cref="Pause"/> and not yet resumed.</summary>
+    public bool isPaused
+    {
+        get
+        {
+            lock (Mixer.Sync) return _voice.playing && _voice.paused;
+        }
+    }
+
+    /// <summary>Position in clip frames, exact to the sample. Setting it seeks (or sets where Play starts).</summary>
+    public int timeSamples
+    {
+        get
+        {
+            lock (Mixer.Sync) return (int)Math.Floor(Mixer.PositionOf(_voice, Mixer.Now));
+        }
+        set
+        {
+            lock (Mixer.Sync)
+            {
+                SyncClip();
+                var frames = _voice.frames;
+                var p = frames > 0 ? Math.Clamp(value, 0, frames - 1) : 0;
+                SoundMixer.Place(_voice, p, Mixer.Now);
+            }
+        }
+    }
+
+    /// <summary>Position in seconds of the clip (not of time played: pitch does not change it).</summary>
+    public float time
+    {
+        get
+        {
+            lock (Mixer.Sync)
+                return _voice.frequency > 0 ? (float)(Mixer.PositionOf(_voice, Mixer.Now) / _voice.frequency) : 0f;
+        }
+        set
+        {
+            int rate;
+            lock (Mixer.Sync)
+            {
+                SyncClip();
+                rate = _voice.frequency;
+            }
+            if (rate <= 0 || float.IsNaN(value)) return;
+            timeSamples = (int)Math.Clamp(Math.Round((double)value * rate), 0, int.MaxValue);
+        }
+    }
+
+    /// <summary>Plays the clip: resumes a paused source, starts a stopped one from its position, and restarts one that is playing.</summary>
+    public void Play()
+    {
+        if (!CanPlay()) return;
+        lock (Mixer.Sync)
+        {
+            var now = Mixer.Now;
+            // A playing source starts over; a paused or stopped one goes on from its position.
+            SoundMixer.Place(_voice, _voice.running ? 0 : _voice.position, now);
+            _voice.playing = true;
+            _voice.paused = false;
+            _voice.finished = false;
+            foreach (var v in _oneShots)
+                if (v.paused) Resume(v, now);
+        }
+        Mixer.Add(_voice);
+    }
+
+    /// <summary>Holds the clip (and one-shots) where they are; <see cref="Play"/> or <see cref="UnPause"/> continue.</summary>
+    public void Pause()
+    {
+        lock (Mixer.Sync)
+        {
+            var now = Mixer.Now;
+            if (_voice.running)
+            {
+                SoundMixer.Place(_voice, Mixer.PositionOf(_voice, now), now);
+                _voice.paused = true;
+            }
+            foreach (var v in _oneShots)
+            {
+                if (!v.running) continue;
+                SoundMixer.Place(v, Mixer.PositionOf(v, now), now);
+                v.paused = true;
+            }
+        }
+    }
+
+    /// <summary>Continues after <see cref="Pause"/>; does nothing otherwise.</summary>
+    public void UnPause()
+    {
+        lock (Mixer.Sync)
+        {
+            var now = Mixer.Now;
+            if (_voice.paused) Resume(_voice, now);
+            foreach (var v in _oneShots)
+                if (v.paused) Resume(v, now);
+        }
+    }
+
+    /// <summary>Stops the clip and every one-shot, and rewinds to the start.</summary>
+    public void Stop()
+    {
+        lock (Mixer.Sync)
+        {
+            _voice.playing = false;
+            _voice.paused = false;
+            _voice.finished = false;
+            SoundMixer.Place(_voice, 0, Mixer.Now);
+            Mixer.Remove(_voice);
+            foreach (var v in _oneShots)
+            {
+                v.playing = false;
+                Mixer.Remove(v);
+            }
+            _oneShots.Clear();
+        }
+    }
+
+    /// <summary>Plays a clip once over whatever the source plays, scaled by <paramref name="volumeScale"/>; for short cues.</summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot is null || oneShot.loadState != AudioDataLoadState.Loaded || !isActiveAndEnabled) return;
+        var v = new Voice { oneShot = true };
+        lock (Mixer.Sync)
+        {
+            v.SetClip(oneShot);
+            v.volume = _volume * Math.Clamp(float.IsNaN(volumeScale) ? 0f : volumeScale, 0f, 1f);
+            v.pitch = _pitch;
+            v.mute = _mute;
+            v.group = _group;
+            v.playing = true;
+            SoundMixer.Place(v, 0, Mixer.Now);
+            // Finished one-shots are dropped here rather than by the mixer, which must not touch this list.
+            _oneShots.RemoveAll(static o => !o.playing);
+            _oneShots.Add(v);
+        }
+        Mixer.Add(v);
+    }
+
+    /// <summary>
+    /// The magnitude spectrum of what the source plays now, from the clip around the current position:
+    /// samples.Length bins (a power of two, 64 … 8192) from 0 Hz up to half the clip's rate. A sine of
+    /// amplitude a at a bin centre reads about a ÷ 2. All zeros when nothing plays.
+    /// </summary>
+    public void GetSpectrumData(float[] samples, int channel, FFTWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        var n = samples.Length;
+        if (n < 64 || n > 8192 || (n & (n - 1)) != 0) throw new ArgumentException("the number of bins must be a power of two from 64 to 8192", nameof(samples));
+        if (_spectrum is null || _spectrum.bins != n) _spectrum = new SpectrumAnalyzer(n);
+        lock (Mixer.Sync)
+        {
+            if (!_voice.running || _voice.frames == 0)
+            {
+                Array.Clear(samples);
+                return;
+            }
+            var position = (long)Math.Floor(Mixer.PositionOf(_voice, Mixer.Now));
+            _spectrum.Analyze(_voice, position, channel, window, _voice.Gain(), samples);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (playOnAwake) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    protected internal override void OnDestroy() => Stop();
+
+    private bool CanPlay()
+    {
+        if (_clip is null || !isActiveAndEnabled) return false;
+        lock (Mixer.Sync)
+        {
+            SyncClip();
+            return _voice.frames > 0;
+        }
+    }
+
+    /// <summary>A clip given while it was still loading gets its data once it has it. Caller holds the mixer lock.</summary>
+    private void SyncClip()
+    {
+        if (_clip is not null && _voice.frames == 0 && _clip.loadState == AudioDataLoadState.Loaded) _voice.SetClip(_clip);
+    }
+
+    private static void Resume(Voice v, double now)
+    {
+        SoundMixer.Place(v, v.position, now);
+        v.paused = false;
+    }
+}

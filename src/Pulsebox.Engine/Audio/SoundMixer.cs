@@ -1,0 +1,251 @@
+using System.Diagnostics;
+
+namespace Pulsebox.Engine.Audio;
+
+/// <summary>
+/// The engine's software mixer: sums every running voice into interleaved stereo float at 44.1 kHz,
+/// resampling (linear) for clip rate and pitch, with each voice's volume times its mixer group's gain.
+///
+/// Positions: every voice's position is advanced by exactly the frames each block hands to the device,
+/// so after N blocks of M frames a voice at pitch 1 stands at N·M. Between blocks a query extrapolates
+/// with the mixer clock from the last block, by at most the frames of that block, so the position moves
+/// smoothly and never runs further ahead than the device has been given. Blocks that arrive within 1 ms
+/// of each other count as one (raylib may split one device period into several callbacks).
+///
+/// One lock guards all state; the audio thread holds it while it mixes one block (a few tens of
+/// microseconds), the main thread while it changes a voice. Rendering allocates nothing.
+/// </summary>
+internal sealed class SoundMixer
+{
+    public const int OutputRate = 44100;
+    public const int OutputChannels = 2;
+    private const double BatchGap = 0.001;
+
+    public static readonly SoundMixer Shared = new();
+
+    public readonly Lock Sync = new();
+
+    private readonly List<WeakReference<AudioMixer>> _mixers = new();
+    private Voice[] _active = new Voice[64];
+    private int _count;
+    private long _handedOut;
+    private double _batchTime = double.NegativeInfinity;
+    private int _batchFrames;
+    private bool _virtualClock;
+    private double _virtualNow;
+
+    /// <summary>Frames handed to the device (or the silent device) since the mixer was reset.</summary>
+    public long framesHandedOut
+    {
+        get
+        {
+            lock (Sync) return _handedOut;
+        }
+    }
+
+    public int activeVoiceCount
+    {
+        get
+        {
+            lock (Sync) return _count;
+        }
+    }
+
+    /// <summary>The mixer clock in seconds: the host's virtual clock when headless, else a monotonic stopwatch.</summary>
+    public double Now => _virtualClock ? Volatile.Read(ref _virtualNow) : MonotonicNow();
+
+    public static double MonotonicNow() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    /// <summary>Forgets every voice and count: a new host starts from silence.</summary>
+    public void Reset(bool virtualClock, double now)
+    {
+        lock (Sync)
+        {
+            for (var i = 0; i < _count; i++)
+            {
+                _active[i].slot = -1;
+                _active[i].playing = false;
+                _active[i].paused = false;
+            }
+            Array.Clear(_active, 0, _count);
+            _count = 0;
+            _handedOut = 0;
+            _batchTime = double.NegativeInfinity;
+            _batchFrames = 0;
+            _virtualClock = virtualClock;
+            _virtualNow = now;
+        }
+    }
+
+    public void SetVirtualNow(double now) => Volatile.Write(ref _virtualNow, now);
+
+    public void Add(Voice voice)
+    {
+        lock (Sync)
+        {
+            if (voice.slot >= 0) return;
+            if (_count == _active.Length) Array.Resize(ref _active, _active.Length * 2);
+            voice.slot = _count;
+            _active[_count++] = voice;
+        }
+    }
+
+    public void Remove(Voice voice)
+    {
+        lock (Sync)
+        {
+            var slot = voice.slot;
+            if (slot < 0) return;
+            var last = _active[--_count];
+            _active[slot] = last;
+            last.slot = slot;
+            _active[_count] = null!;
+            voice.slot = -1;
+        }
+    }
+
+    /// <summary>Takes out voices that played to their end (main thread, once a frame).</summary>
+    public void CollectFinished()
+    {
+        lock (Sync)
+        {
+            for (var i = _count - 1; i >= 0; i--)
+            {
+                var v = _active[i];
+                if (!v.finished) continue;
+                v.finished = false;
+                Remove(v);
+            }
+        }
+    }
+
+    /// <summary>The position of a voice in clip frames at the mixer clock's <paramref name="now"/>. Caller holds <see cref="Sync"/>.</summary>
+    public double PositionOf(Voice v, double now)
+    {
+        if (!v.running || v.frames == 0) return v.position;
+        var elapsed = (now - v.anchor) * OutputRate;
+        // Never past the end of the last block handed out: what lies beyond has not been mixed yet.
+        var room = _batchFrames - Math.Max(0, (v.anchor - _batchTime) * OutputRate);
+        var ahead = Math.Clamp(elapsed, 0, Math.Max(0, room));
+        var p = v.position + ahead * v.Step(OutputRate);
+        if (p >= v.frames) p = v.loop ? p % v.frames : v.frames;
+        return p;
+    }
+
+    /// <summary>Moves a voice to a position (clip frames) from now on. Caller holds <see cref="Sync"/>.</summary>
+    public static void Place(Voice v, double position, double now)
+    {
+        v.position = position;
+        v.anchor = now;
+    }
+
+    /// <summary>Fixes every running voice at its position now, before a change of speed. Caller holds <see cref="Sync"/>.</summary>
+    public void Reanchor(double now)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            var v = _active[i];
+            if (v.running) Place(v, PositionOf(v, now), now);
+        }
+    }
+
+    public void RegisterMixer(AudioMixer mixer)
+    {
+        lock (_mixers) _mixers.Add(new WeakReference<AudioMixer>(mixer));
+    }
+
+    /// <summary>Moves snapshot transitions on by <paramref name="seconds"/> of real time.</summary>
+    public void AdvanceMixers(float seconds)
+    {
+        lock (_mixers)
+        {
+            for (var i = _mixers.Count - 1; i >= 0; i--)
+            {
+                if (_mixers[i].TryGetTarget(out var m)) m.Advance(seconds);
+                else _mixers.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Mixes <paramref name="frames"/> stereo frames into <paramref name="output"/> and counts them as
+    /// handed out at <paramref name="now"/>. Runs on the audio thread for a real device.
+    /// </summary>
+    public void Render(Span<float> output, int frames, double now)
+    {
+        var o = output[..(frames * OutputChannels)];
+        o.Clear();
+        lock (Sync)
+        {
+            for (var i = 0; i < _count; i++)
+            {
+                var v = _active[i];
+                if (!v.running) continue;
+                MixVoice(v, o, frames);
+                v.anchor = now;
+            }
+            _handedOut += frames;
+            if (now - _batchTime <= BatchGap) _batchFrames += frames;
+            else _batchFrames = frames;
+            _batchTime = now;
+        }
+    }
+
+    private static void MixVoice(Voice v, Span<float> output, int frames)
+    {
+        var n = v.frames;
+        if (n == 0) return;
+        var data = v.data;
+        var ch = v.channels;
+        var step = v.Step(OutputRate);
+        var gain = v.Gain();
+        var pos = v.position;
+        var stereo = ch == 2;
+        for (var i = 0; i < frames; i++)
+        {
+            if (pos >= n)
+            {
+                if (!v.loop)
+                {
+                    End(v);
+                    return;
+                }
+                pos %= n;
+            }
+            var i0 = (int)pos;
+            var frac = (float)(pos - i0);
+            var i1 = i0 + 1;
+            if (i1 >= n) i1 = v.loop ? 0 : i0;
+            float l, r;
+            if (stereo)
+            {
+                var a = i0 * 2;
+                var b = i1 * 2;
+                l = data[a] + (data[b] - data[a]) * frac;
+                r = data[a + 1] + (data[b + 1] - data[a + 1]) * frac;
+            }
+            else
+            {
+                l = r = data[i0] + (data[i1] - data[i0]) * frac;
+            }
+            output[i * 2] += l * gain;
+            output[i * 2 + 1] += r * gain;
+            pos += step;
+        }
+        if (pos >= n && !v.loop)
+        {
+            End(v);
+            return;
+        }
+        v.position = pos;
+    }
+
+    private static void End(Voice v)
+    {
+        // A clip that played out rewinds, as a stopped source does.
+        v.playing = false;
+        v.paused = false;
+        v.position = 0;
+        v.finished = true;
+    }
+}

@@ -1,0 +1,55 @@
+using System.CommandLine;
+using Pulsebox.Engine.Audio;
+using Pulsebox.Engine.Core;
+
+namespace Pulsebox.Cli;
+
+/// <summary>`pulsebox audio-probe --seconds 10`: a hidden diagnostic that plays a tone and prints its position against the wall clock.</summary>
+public static class AudioProbeCommand
+{
+    private const string SceneName = "AudioProbe";
+
+    public static Command Build()
+    {
+        var seconds = new Option<double>("--seconds")
+        {
+            Description = "How long to play",
+            DefaultValueFactory = _ => 10.0,
+        };
+        var command = new Command("audio-probe", "Play a tone and print its position against the wall clock") { Hidden = true };
+        command.Options.Add(seconds);
+        command.SetAction(result =>
+        {
+            var length = Math.Clamp(result.GetValue(seconds), 0.5, 600);
+            return GameCommand.RunWindow(CommandLine.WindowOptions(result), SceneName, scene => Build(scene, (float)length));
+        });
+        return command;
+    }
+
+    private static void Build(Scene scene, float seconds)
+    {
+        var go = new GameObject("Audio probe");
+        var source = go.AddComponent<AudioSource>();
+        source.clip = Tone(4);
+        source.loop = true;
+        source.volume = 0.2f;
+        var probe = go.AddComponent<AudioProbe>();
+        probe.source = source;
+        probe.seconds = seconds;
+    }
+
+    /// <summary>A quiet 440 Hz tone with a click on every second, so that the probe is audible where a card exists.</summary>
+    private static AudioClip Tone(int lengthSeconds)
+    {
+        const int rate = 44100;
+        var frames = rate * lengthSeconds;
+        var data = new float[frames * 2];
+        for (var i = 0; i < frames; i++)
+        {
+            var s = 0.3f * MathF.Sin(2 * MathF.PI * 440 * i / rate);
+            if (i % rate < 441) s += 0.5f;
+            data[i * 2] = data[i * 2 + 1] = s;
+        }
+        return AudioClip.Create("probe tone", frames, 2, rate, data);
+    }
+}

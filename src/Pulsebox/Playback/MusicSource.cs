@@ -1,0 +1,174 @@
+using System.Collections;
+using Pulsebox.Engine.Audio;
+using Pulsebox.Engine.Core;
+
+namespace Pulsebox.Playback;
+
+/// <summary>
+/// The one player of the level music. It owns the audio source on its own object and gives the
+/// sample-exact song position. <see cref="IsPlaying"/> is the logical flag the frame clock and the
+/// streaming follow, not the audio's own state (hold playback sounds while it is false).
+/// A clip that fails to load does not raise <see cref="OnAudioClipLoaded"/>: the load ends, the
+/// reason is kept in <see cref="LoadFailure"/> and <see cref="OnAudioClipLoadFailed"/> is raised.
+/// </summary>
+public sealed class MusicSource : SceneSingleton<MusicSource>
+{
+    private static MusicSource? _instance;
+    private static AudioSource? _audioSource;
+    private Coroutine? _loading;
+
+    /// <summary>Raised once each time a clip given to <see cref="LoadMusic"/> has finished loading.</summary>
+    public static event Action? OnAudioClipLoaded;
+
+    /// <summary>Raised when a clip given to <see cref="LoadMusic"/> could not be loaded; <see cref="LoadFailure"/> says why.</summary>
+    public static event Action? OnAudioClipLoadFailed;
+
+    /// <summary>The music counts as running: the frame clock advances and level objects stream in.</summary>
+    public static bool IsPlaying { get; set; }
+
+    /// <summary>True while a clip given to <see cref="LoadMusic"/> is still loading.</summary>
+    public static bool IsLoading { get; private set; }
+
+    /// <summary>Why the last clip given to <see cref="LoadMusic"/> failed, as a message for the player; null otherwise.</summary>
+    public static string? LoadFailure { get; private set; }
+
+    /// <summary>The song position: the audio source's sample position ÷ the clip's sample rate (pitch does not change it).</summary>
+    public static float PreciseTime
+    {
+        get
+        {
+            var source = Source;
+            var clip = source?.clip;
+            if (source is null || clip is null || clip.frequency <= 0) return 0f;
+            return source.timeSamples / (float)clip.frequency;
+        }
+    }
+
+    /// <summary>Length of the current clip in seconds.</summary>
+    public static float Duration => Source?.clip?.length ?? 0f;
+
+    /// <summary>Fraction of the song played, 0 to 1.</summary>
+    public static float DeltaTime
+    {
+        get
+        {
+            var duration = Duration;
+            return duration > 0f ? PreciseTime / duration : 0f;
+        }
+    }
+
+    /// <summary>The audio source the music plays on (for the mixer routing of the scene builder).</summary>
+    public static AudioSource? audioSource => Source;
+
+    private static AudioSource? Source => _audioSource ? _audioSource : null;
+
+    /// <summary>Sets the clip, loads its data, prepares the source, then raises <see cref="OnAudioClipLoaded"/>.</summary>
+    public static void LoadMusic(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (_instance is null || !_instance)
+        {
+            Log.Warning($"music '{clip.name}' not loaded: no music source in the scene");
+            return;
+        }
+        _instance.StopCoroutine(_instance._loading);
+        _instance._loading = _instance.StartCoroutine(_instance.Load(clip));
+    }
+
+    public static void SetAudioClip(AudioClip clip)
+    {
+        var source = Source;
+        if (source is not null) source.clip = clip;
+    }
+
+    /// <summary>Moves the audio to <paramref name="time"/> seconds, then <see cref="Play"/>.</summary>
+    public static void PlayFromTime(float time)
+    {
+        var source = Source;
+        if (source is null) return;
+        source.time = time;
+        Play();
+    }
+
+    /// <summary>Moves the audio to <paramref name="time"/> seconds and the frame clock with it; leaves <see cref="IsPlaying"/> alone.</summary>
+    public static void SetTime(float time)
+    {
+        var source = Source;
+        if (source is null) return;
+        source.time = time;
+        TimeManager.SyncWithMusic();
+    }
+
+    public static void SetPitch(float pitch)
+    {
+        var source = Source;
+        if (source is not null) source.pitch = pitch;
+    }
+
+    /// <summary>Marks the music as playing and starts or resumes the audio (a running audio goes on).</summary>
+    public static void Play()
+    {
+        IsPlaying = true;
+        StartAudio();
+    }
+
+    public static void Pause()
+    {
+        IsPlaying = false;
+        Source?.Pause();
+    }
+
+    /// <summary>Starts the audio without marking the music as playing (scrubbing in the editor).</summary>
+    public static void PlayOnHold() => StartAudio();
+
+    /// <summary>Pauses the audio without touching <see cref="IsPlaying"/>.</summary>
+    public static void PauseAfterHold() => Source?.Pause();
+
+    protected override void OnSingletonAwake()
+    {
+        _instance = this;
+        _audioSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+        IsPlaying = false;
+        IsLoading = false;
+        LoadFailure = null;
+    }
+
+    protected override void OnSingletonDestroy()
+    {
+        if (_instance == this) _instance = null;
+        IsLoading = false;
+    }
+
+    private static void StartAudio()
+    {
+        var source = Source;
+        if (source is null || source.isPlaying) return;
+        source.Play();
+    }
+
+    private IEnumerator Load(AudioClip clip)
+    {
+        var source = _audioSource!;
+        source.clip = clip;
+        LoadFailure = null;
+        IsLoading = true;
+        clip.LoadAudioData();
+        while (clip.loadState != AudioDataLoadState.Loaded)
+        {
+            if (clip.loadState == AudioDataLoadState.Failed)
+            {
+                IsLoading = false;
+                LoadFailure = clip.loadError ?? "the music could not be loaded";
+                Log.Warning($"music '{clip.name}' could not be loaded: {LoadFailure}");
+                OnAudioClipLoadFailed?.Invoke();
+                yield break;
+            }
+            yield return null;
+        }
+        IsLoading = false;
+        // Starting and pausing at once readies the source, so that the real start has no delay.
+        source.Play();
+        source.Pause();
+        OnAudioClipLoaded?.Invoke();
+    }
+}
