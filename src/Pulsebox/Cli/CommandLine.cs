@@ -34,6 +34,7 @@ public static class CommandLine
         // Each tool adds its own subcommand here.
         root.Subcommands.Add(LevelCommand.Create());
         root.Subcommands.Add(AudioProbeCommand.Build());
+        root.Subcommands.Add(PrefsStressCommand.Build());
         return root;
     }
 
