@@ -339,6 +339,9 @@ public sealed class DataManager : SceneSingleton<DataManager>
         }
     }
 
+    /// <summary>Makes <paramref name="data"/> the live record without the load (benchmarks and tools).</summary>
+    internal static void UseLiveData(Data data) => _data = data;
+
     /// <summary>Forgets the live record, the active level and every listener (a fresh start between tests).</summary>
     internal static void ResetStatics()
     {
