@@ -40,7 +40,9 @@ public static class SoundFileDecoder
     /// <summary>Copies <paramref name="count"/> frames from <paramref name="first"/> as float, folding more than two channels to stereo.</summary>
     internal static unsafe DecodedAudio ToFloat(Wave wave, int first, int count)
     {
-        var samples = Raylib.LoadWaveSamples(wave);
+        // MP3 and OGG arrive as 32-bit float already: read them in place instead of through another native copy.
+        var inPlace = wave.SampleSize == 32;
+        var samples = inPlace ? (float*)wave.Data : Raylib.LoadWaveSamples(wave);
         try
         {
             var inChannels = (int)wave.Channels;
@@ -63,7 +65,7 @@ public static class SoundFileDecoder
         }
         finally
         {
-            Raylib.UnloadWaveSamples(samples);
+            if (!inPlace) Raylib.UnloadWaveSamples(samples);
         }
     }
 }

@@ -6,7 +6,7 @@ using Pulsebox.Engine.Core;
 namespace Pulsebox.Cli;
 
 /// <summary>
-/// Plays a looping clip and prints, every 0.1 s, the wall clock beside the clip position, so that a
+/// Plays a clip and prints, every 0.1 s, the wall clock beside the clip position, so that a
 /// window test can check the position keeps real time. Quits after <see cref="seconds"/>.
 /// </summary>
 public sealed class AudioProbe : Component

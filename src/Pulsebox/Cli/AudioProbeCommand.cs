@@ -16,22 +16,24 @@ public static class AudioProbeCommand
             Description = "How long to play",
             DefaultValueFactory = _ => 10.0,
         };
+        var silent = new Option<bool>("--silent") { Description = "Use the silent device even where a sound card opens" };
         var command = new Command("audio-probe", "Play a tone and print its position against the wall clock") { Hidden = true };
         command.Options.Add(seconds);
+        command.Options.Add(silent);
         command.SetAction(result =>
         {
-            var length = Math.Clamp(result.GetValue(seconds), 0.5, 600);
-            return GameCommand.RunWindow(CommandLine.WindowOptions(result), SceneName, scene => Build(scene, (float)length));
+            var length = Math.Clamp(result.GetValue(seconds), 0.5, 120);
+            return GameCommand.RunWindow(CommandLine.WindowOptions(result), SceneName, _ => Build((float)length), !result.GetValue(silent));
         });
         return command;
     }
 
-    private static void Build(Scene scene, float seconds)
+    private static void Build(float seconds)
     {
         var go = new GameObject("Audio probe");
         var source = go.AddComponent<AudioSource>();
-        source.clip = Tone(4);
-        source.loop = true;
+        // Longer than the run, so that the position never wraps.
+        source.clip = Tone((int)Math.Ceiling(seconds) + 2);
         source.volume = 0.2f;
         var probe = go.AddComponent<AudioProbe>();
         probe.source = source;

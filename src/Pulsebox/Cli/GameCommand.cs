@@ -18,7 +18,7 @@ public static class GameCommand
     }
 
     /// <summary>Opens the window, loads the scene and runs until the window closes or the screenshot is saved.</summary>
-    public static int RunWindow(WindowRunOptions options, string sceneName, Action<Scene> build)
+    public static int RunWindow(WindowRunOptions options, string sceneName, Action<Scene> build, bool useSoundDevice = true)
     {
         if (!DisplayCheck.CanOpenDisplay())
         {
@@ -33,7 +33,7 @@ public static class GameCommand
             if (!ok) Console.Error.WriteLine($"could not write the screenshot to {path}");
         };
         host.Loop.Add(new RenderModule());
-        host.Loop.Add(new AudioModule());
+        host.Loop.Add(new AudioModule(useSoundDevice));
         SceneManager.Register(sceneName, build);
         SceneManager.LoadScene(sceneName);
         return host.Run();
