@@ -32,7 +32,9 @@ public static class CommandLine
         root.Options.Add(After);
         root.SetAction(GameCommand.Run);
         // Each tool adds its own subcommand here.
+        root.Subcommands.Add(LevelCommand.Create());
         root.Subcommands.Add(AudioProbeCommand.Build());
+        root.Subcommands.Add(PrefsStressCommand.Build());
         return root;
     }
 

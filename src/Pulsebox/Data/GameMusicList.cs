@@ -1,0 +1,74 @@
+using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Platform;
+
+namespace Pulsebox.Data;
+
+/// <summary>
+/// The music tracks: the built-in ones (<see cref="list"/>, configured with the scene; id = index as
+/// decimal text) and the player's own MP3 files in the data folder's Music folder (<see cref="localList"/>;
+/// id = name). The own tracks are listed with their names and tempos at once; their audio decodes in the
+/// background.
+/// </summary>
+public sealed class GameMusicList : Component
+{
+    public const string MusicFolderName = "Music";
+
+    public MusicClip[] list = [];
+    public MusicClip[] localList = [];
+
+    /// <summary>The folder the player's tracks are read from: the data folder + /Music.</summary>
+    public static string MusicFolder => Path.Combine(DataFolder.path, MusicFolderName);
+
+    private readonly HashSet<MusicClip> _reported = [];
+
+    protected override void Awake() => localList = ReadLocalTracks(MusicFolder);
+
+    // Decoding finishes on a worker thread; a file that fails is reported here, once, on the main thread.
+    protected override void Update()
+    {
+        if (_reported.Count == localList.Length) return;
+        foreach (var track in localList)
+        {
+            if (track.Status == MusicClipStatus.Loading || !_reported.Add(track)) continue;
+            if (track.Status == MusicClipStatus.Unavailable)
+                Log.Warning($"the track \"{track.name}\" ({track.audioClip?.path}) cannot be played: {track.audioClip?.loadError}");
+        }
+    }
+
+    /// <summary>One track per *.mp3 file directly in <paramref name="folder"/>, ordered by file name; creates the folder when it is missing.</summary>
+    public static MusicClip[] ReadLocalTracks(string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                Directory.CreateDirectory(folder);
+                return [];
+            }
+            var options = new EnumerationOptions { MatchCasing = MatchCasing.CaseInsensitive, MatchType = MatchType.Simple, RecurseSubdirectories = false };
+            var files = Directory.GetFiles(folder, "*.mp3", options);
+            // The file system's own order differs between machines; the player sees the tracks sorted.
+            Array.Sort(files, StringComparer.OrdinalIgnoreCase);
+            var tracks = new MusicClip[files.Length];
+            for (var i = 0; i < files.Length; i++)
+            {
+                var parsed = MusicFileName.Parse(files[i]);
+                if (int.TryParse(parsed.name, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _))
+                    Log.Warning($"the track \"{parsed.name}\" ({Path.GetFileName(files[i])}) has a name made only of digits, which names a built-in track; levels cannot use it until the file is renamed");
+                tracks[i] = new MusicClip
+                {
+                    name = parsed.name,
+                    bpm = parsed.bpm,
+                    bpmOffset = parsed.bpmOffset,
+                    audioClip = HttpRequest.GetAudioClip(files[i], parsed.name),
+                };
+            }
+            return tracks;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the music folder {folder} could not be read ({e.Message}); only the built-in tracks are listed");
+            return [];
+        }
+    }
+}

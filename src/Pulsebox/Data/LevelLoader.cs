@@ -1,0 +1,109 @@
+using Pulsebox.Engine.Core;
+
+namespace Pulsebox.Data;
+
+/// <summary>
+/// Reads the headers of the built-in levels for the level lists, and decodes the active level in full
+/// into the registry's level model whenever the active level changes.
+/// </summary>
+public sealed class LevelLoader : Component
+{
+    /// <summary>The built-in level texts, in menu order (configured with the scene).</summary>
+    public LevelResource[] levels = [];
+
+    /// <summary>The headers of <see cref="levels"/>, same order and length.</summary>
+    public BasicLevelData[] basicLevelData = [];
+
+    /// <summary>Scratch model used while reading headers and decoding.</summary>
+    public LevelData bufferLevelData = new();
+
+    /// <summary>
+    /// Receives the palette string of each level made active (the colour palette attaches here); an
+    /// empty text means the level has no palette and the default colours apply.
+    /// </summary>
+    public static Action<string>? PaletteHook { get; set; }
+
+    protected override void Awake()
+    {
+        DataManager.OnLevelChange += LoadActiveLevel;
+        ReadHeaders();
+    }
+
+    protected override void OnDestroy() => DataManager.OnLevelChange -= LoadActiveLevel;
+
+    /// <summary>Whether a built-in level text has this name.</summary>
+    public bool HasLevel(string levelName)
+    {
+        foreach (var level in levels)
+            if (level.name == levelName) return true;
+        return false;
+    }
+
+    private void ReadHeaders()
+    {
+        // A text whose header cannot be read is left out of the lists, so every listed level can be chosen.
+        var kept = new List<LevelResource>(levels.Length);
+        var headers = new List<BasicLevelData>(levels.Length);
+        foreach (var level in levels)
+        {
+            try
+            {
+                LevelDataCompression.Decompress(level.text, bufferLevelData, justBasicInfo: true, log: null);
+                kept.Add(level);
+                headers.Add(new BasicLevelData(bufferLevelData));
+            }
+            catch (Exception e) when (e is LevelTextException or FormatException)
+            {
+                Log.Warning($"the built-in level \"{level.name}\" cannot be read and is left out: {e.Message}");
+            }
+        }
+        levels = [.. kept];
+        basicLevelData = [.. headers];
+    }
+
+    private void LoadActiveLevel()
+    {
+        var id = DataManager.ActiveLevelId;
+        var text = "";
+        foreach (var level in levels)
+            if (level.name == id) text = level.text; // the last one of that name wins
+        var target = DataManager.ActiveLevelData;
+        if (text.Length == 0)
+        {
+            Log.Warning($"the level \"{id}\" is not among the built-in levels; nothing to play");
+            target.Clear();
+            target.levelName = id;
+        }
+        else
+        {
+            // Decoded into scratch first: a text that fails part-way must not leave a half-read level behind.
+            var scratch = new LevelData();
+            try
+            {
+                LevelDataCompression.Decompress(text, scratch, justBasicInfo: false, log: null);
+            }
+            catch (Exception e) when (e is LevelTextException or FormatException)
+            {
+                Log.Error($"the built-in level \"{id}\" cannot be read: {e.Message}");
+                return;
+            }
+            CopyInto(scratch, target);
+        }
+        PaletteHook?.Invoke(target.colorPalette);
+        DataManager.LevelLoadedCall();
+    }
+
+    private static void CopyInto(LevelData from, LevelData to)
+    {
+        to.compressionVersion = from.compressionVersion;
+        to.levelId = from.levelId;
+        to.musicId = from.musicId;
+        to.levelName = from.levelName;
+        to.creatorId = from.creatorId;
+        to.description = from.description;
+        to.objectsCount = from.objectsCount;
+        to.difficulty = from.difficulty;
+        to.colorPalette = from.colorPalette;
+        to.levelObjects = from.levelObjects;
+    }
+}
