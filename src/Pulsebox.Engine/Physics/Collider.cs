@@ -19,6 +19,7 @@ public abstract class Collider : Component
 
     internal Rigidbody? _body;
     internal ColliderShape? _shape;
+    internal ColliderShape? _spareShape;
     internal bool _registered;
     internal int _slot = -1;
     internal int _syncedVersion = int.MinValue;

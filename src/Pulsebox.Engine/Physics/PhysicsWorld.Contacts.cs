@@ -47,7 +47,7 @@ internal static partial class PhysicsWorld
         if (!c.isTrigger)
             foreach (var o in rb._sweepHits)
                 if (IsPartner(rb, c, o, layer) && !next.Contains(o)) next.Add(o);
-        next.Sort(ColliderOrder.Instance);
+        InsertionSort.ByCreation(next);
 
         // Both lists are in creation order: walk them together.
         int i = 0, j = 0;

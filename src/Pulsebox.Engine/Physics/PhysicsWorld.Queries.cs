@@ -95,7 +95,7 @@ internal static partial class PhysicsWorld
             FoundHits.Add(MakeRayHit(shape, origin, dir, normal, lambda));
         }
         Candidates.Clear();
-        FoundHits.Sort(HitOrder.Instance);
+        InsertionSort.ByDistance(FoundHits);
         if (results is null) return FoundHits.Count;
         var n = Math.Min(FoundHits.Count, results.Length);
         for (var i = 0; i < n; i++) results[i] = FoundHits[i];
@@ -163,7 +163,7 @@ internal static partial class PhysicsWorld
             if (NarrowPhase.Overlap(in support, in shape, in qa, in qb, in pa, in pb)) Found.Add(shape.collider);
         }
         Candidates.Clear();
-        Found.Sort(ColliderOrder.Instance);
+        InsertionSort.ByCreation(Found);
         if (results is null) return Found.Count;
         var n = Math.Min(Found.Count, results.Length);
         for (var i = 0; i < n; i++) results[i] = Found[i];

@@ -1,11 +1,11 @@
 using System.Numerics;
-using JWorld = Jitter2.World;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Pulsebox.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
 
 namespace Pulsebox.Engine.Physics;
 
@@ -35,7 +35,7 @@ internal static partial class PhysicsWorld
 
     public static int ColliderCount => Colliders.Count;
 
-    /// <summary>Leaves reinserted per step to keep the tree balanced while the level streams in (blocks arrive in z order).</summary>
+    /// <summary>Leaves Jitter2 reinserts per solver step to keep the tree balanced as bodies move.</summary>
     public const int OptimizationBudget = 16;
 
     public static bool queriesHitTriggers { get; set; } = true;
@@ -123,7 +123,15 @@ internal static partial class PhysicsWorld
         c._slot = Colliders.Count;
         Colliders.Add(c);
 
-        var shape = new ColliderShape(c, CreateInner(g));
+        // A collider that comes back (objects are switched off and on) keeps its shape objects.
+        ColliderShape shape;
+        if (c._spareShape is { } spare && KindOf(spare.Inner) == g.kind)
+        {
+            shape = spare;
+            ApplySize(shape.Inner, g);
+        }
+        else shape = new ColliderShape(c, CreateInner(g));
+        c._spareShape = null;
         c._shape = shape;
         if (rb?._jbody is JBody jb)
         {
@@ -160,6 +168,7 @@ internal static partial class PhysicsWorld
 
         var rb = c._body;
         c._registered = false;
+        c._spareShape = shape;
         c._shape = null;
         c._body = null;
         c._slot = -1;
@@ -253,6 +262,13 @@ internal static partial class PhysicsWorld
         ColliderKind.Box => new BoxShape(2 * g.halfExtents.X, 2 * g.halfExtents.Y, 2 * g.halfExtents.Z),
         ColliderKind.Sphere => new SphereShape(g.radius),
         _ => new CapsuleShape(g.radius, 2 * g.halfLength),
+    };
+
+    private static ColliderKind KindOf(RigidBodyShape inner) => inner switch
+    {
+        BoxShape => ColliderKind.Box,
+        SphereShape => ColliderKind.Sphere,
+        _ => ColliderKind.Capsule,
     };
 
     private static void ApplySize(RigidBodyShape inner, in ShapeGeometry g)
