@@ -1,0 +1,19 @@
+namespace Pulsebox.Content.Soundtrack;
+
+/// <summary>One track while it renders: its arrangement and the fixed-point mix and reverb send the instruments add into.</summary>
+internal sealed class TrackMix
+{
+    public TrackMix(Arrangement arrangement)
+    {
+        Arrangement = arrangement;
+        Mix = new int[arrangement.TotalFrames * 2];
+        Send = new int[arrangement.TotalFrames];
+    }
+
+    public Arrangement Arrangement { get; }
+
+    /// <summary>Interleaved stereo, 2^24 to the unit.</summary>
+    public int[] Mix { get; }
+
+    public int[] Send { get; }
+}
