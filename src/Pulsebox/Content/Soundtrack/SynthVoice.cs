@@ -21,8 +21,8 @@ internal static class SynthVoice
         var noise = new Xorshift(seed);
         // Every tone of a chord struck at once shares one envelope and one filter: one voice, many oscillators.
         var voices = p.Voices * pitches.Length;
-        Span<double> phase = stackalloc double[voices];
-        Span<double> modPhase = stackalloc double[voices];
+        Span<float> phase = stackalloc float[voices];
+        Span<float> modPhase = stackalloc float[voices];
         Span<double> ratio = stackalloc double[voices];
         Span<float> panLeft = stackalloc float[voices];
         Span<float> panRight = stackalloc float[voices];
@@ -32,7 +32,7 @@ internal static class SynthVoice
             var pos = p.Voices == 1 ? 0.0 : ((2.0 * u) / (p.Voices - 1)) - 1.0;
             ratio[v] = DetMath.Pow2(((pos * p.Detune * 0.5) + (pitches[v / p.Voices] - e.Pitch)) / 12.0);
             // Unison voices start at scattered phases, or they would sum to one louder saw at the attack.
-            phase[v] = p.Voices == 1 ? 0.0 : (noise.Next() + 1f) * 0.5;
+            phase[v] = p.Voices == 1 ? 0f : (noise.Next() + 1f) * 0.5f;
             var pan = (float)(pos * p.Spread);
             panLeft[v] = Math.Clamp(1f - pan, 0f, 1f);
             panRight[v] = Math.Clamp(1f + pan, 0f, 1f);
@@ -114,22 +114,36 @@ internal static class SynthVoice
             oscRight.Clear();
             for (var v = 0; v < voices; v++)
             {
-                var vdt = dt * ratio[v];
+                var vdt = (float)(dt * ratio[v]);
+                var inv = 1f / vdt;
                 var ph = phase[v];
                 var mp = modPhase[v];
-                // One waveform per loop keeps the branch out of the sample loop.
+                // One waveform per loop keeps the branch out of the sample loop; the band-limiting
+                // correction is applied inline only in the sample either side of each jump.
                 switch (wave)
                 {
                     case Waveform.Saw:
                         for (var i = 0; i < count; i++)
                         {
                             ph += vdt;
-                            if (ph >= 1.0)
+                            if (ph >= 1f)
                             {
-                                ph -= 1.0;
+                                ph -= 1f;
                             }
 
-                            oscMono[i] = Oscillators.Saw(ph, vdt);
+                            var o = (2f * ph) - 1f;
+                            if (ph < vdt)
+                            {
+                                var x = ph * inv;
+                                o -= x + x - (x * x) - 1f;
+                            }
+                            else if (ph > 1f - vdt)
+                            {
+                                var x = (ph - 1f) * inv;
+                                o -= (x * x) + x + x + 1f;
+                            }
+
+                            oscMono[i] = o;
                         }
 
                         break;
@@ -139,9 +153,9 @@ internal static class SynthVoice
                         for (var i = 0; i < count; i++)
                         {
                             ph += vdt;
-                            if (ph >= 1.0)
+                            if (ph >= 1f)
                             {
-                                ph -= 1.0;
+                                ph -= 1f;
                             }
 
                             oscMono[i] = Oscillators.Pulse(ph, vdt, duty);
@@ -152,9 +166,9 @@ internal static class SynthVoice
                         for (var i = 0; i < count; i++)
                         {
                             ph += vdt;
-                            if (ph >= 1.0)
+                            if (ph >= 1f)
                             {
-                                ph -= 1.0;
+                                ph -= 1f;
                             }
 
                             oscMono[i] = Oscillators.Triangle(ph);
@@ -165,9 +179,9 @@ internal static class SynthVoice
                         for (var i = 0; i < count; i++)
                         {
                             ph += vdt;
-                            if (ph >= 1.0)
+                            if (ph >= 1f)
                             {
-                                ph -= 1.0;
+                                ph -= 1f;
                             }
 
                             oscMono[i] = Oscillators.Sine(ph);
@@ -180,15 +194,15 @@ internal static class SynthVoice
                         for (var i = 0; i < count; i++)
                         {
                             ph += vdt;
-                            if (ph >= 1.0)
+                            if (ph >= 1f)
                             {
-                                ph -= 1.0;
+                                ph -= 1f;
                             }
 
                             mp += mdt;
-                            mp -= Math.Floor(mp);
-                            var x = ph + (depth * Oscillators.Sine(mp));
-                            oscMono[i] = Oscillators.Sine(x - Math.Floor(x));
+                            mp -= (int)mp;
+                            var x = ph + (depth * Oscillators.Sine(mp)) + 1f;
+                            oscMono[i] = Oscillators.Sine(x - (int)x);
                         }
 
                         break;

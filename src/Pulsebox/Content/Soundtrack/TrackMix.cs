@@ -8,7 +8,17 @@ internal sealed class TrackMix
         Arrangement = arrangement;
         Mix = new int[arrangement.TotalFrames * 2];
         Send = new int[arrangement.TotalFrames];
+        StripeLocks = new object[(arrangement.TotalFrames / StripeFrames) + 1];
+        for (var i = 0; i < StripeLocks.Length; i++)
+        {
+            StripeLocks[i] = new object();
+        }
     }
+
+    /// <summary>Frames per stripe of the mix that one lock guards (about 1.5 s).</summary>
+    public const int StripeFrames = 65536;
+
+    public object[] StripeLocks { get; }
 
     public Arrangement Arrangement { get; }
 
