@@ -35,6 +35,7 @@ public static class CommandLine
         root.Subcommands.Add(LevelCommand.Create());
         root.Subcommands.Add(AudioProbeCommand.Build());
         root.Subcommands.Add(PrefsStressCommand.Build());
+        root.Subcommands.Add(MusicCommand.Create());
         return root;
     }
 

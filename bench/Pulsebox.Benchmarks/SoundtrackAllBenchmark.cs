@@ -1,0 +1,12 @@
+using BenchmarkDotNet.Attributes;
+using Pulsebox.Content.Soundtrack;
+
+namespace Pulsebox.Benchmarks;
+
+/// <summary>Rendering every built-in track at once, as `pulsebox music export` does.</summary>
+[MemoryDiagnoser]
+public class SoundtrackAllBenchmark
+{
+    [Benchmark]
+    public int RenderAll() => Soundtrack.RenderAll().Count;
+}

@@ -1,0 +1,8 @@
+namespace Pulsebox.Content.Soundtrack;
+
+internal enum FilterMode
+{
+    Low,
+    Band,
+    High,
+}

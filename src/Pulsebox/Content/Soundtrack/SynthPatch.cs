@@ -1,0 +1,98 @@
+namespace Pulsebox.Content.Soundtrack;
+
+/// <summary>The settings of a tonal instrument, read once from its song line.</summary>
+internal sealed class SynthPatch
+{
+    public SynthPatch(InstrumentSpec spec)
+    {
+        Wave = spec.GetText("wave", "saw") switch
+        {
+            "saw" => Waveform.Saw,
+            "square" => Waveform.Square,
+            "pulse" => Waveform.Pulse,
+            "tri" => Waveform.Triangle,
+            "sine" => Waveform.Sine,
+            "fm" => Waveform.Fm,
+            var other => throw new SongFormatException($"instrument '{spec.Name}': unknown wave '{other}'"),
+        };
+        Filter = spec.GetText("ftype", "lp") switch
+        {
+            "lp" => FilterMode.Low,
+            "bp" => FilterMode.Band,
+            "hp" => FilterMode.High,
+            var other => throw new SongFormatException($"instrument '{spec.Name}': unknown filter type '{other}'"),
+        };
+        Duty = spec.Get("duty", 0.5);
+        Voices = Math.Clamp((int)spec.Get("voices", 1), 1, 9);
+        Detune = spec.Get("detune", 0.1);
+        Spread = spec.Get("spread", 0.5);
+        Sub = spec.Get("sub", 0);
+        Cutoff = spec.Get("cutoff", 18000);
+        Resonance = Math.Clamp(spec.Get("res", 0.1), 0f, 0.98f);
+        EnvOctaves = spec.Get("env", 0);
+        FilterDecay = spec.Get("fdecay", 0.3);
+        KeyTrack = spec.Get("keytrack", 0.5);
+        Attack = spec.Get("attack", 0.003);
+        Decay = spec.Get("decay", 0.5);
+        Sustain = spec.Get("sustain", 0.7);
+        Release = spec.Get("release", 0.15);
+        Vibrato = spec.Get("vib", 0);
+        VibratoRate = spec.Get("vibrate", 5.5);
+        VibratoDelay = spec.Get("vibdelay", 0.25);
+        Glide = spec.Get("glide", 0);
+        FmRatio = spec.Get("fmratio", 2);
+        FmIndex = spec.Get("fmindex", 1.5);
+        FmDecay = spec.Get("fmdecay", 0.4);
+        Drive = spec.Get("drive", 0);
+    }
+
+    public Waveform Wave { get; }
+
+    public FilterMode Filter { get; }
+
+    public float Duty { get; }
+
+    public int Voices { get; }
+
+    /// <summary>Spread of the unison voices in semitones, outermost to outermost.</summary>
+    public float Detune { get; }
+
+    public float Spread { get; }
+
+    public float Sub { get; }
+
+    public float Cutoff { get; }
+
+    public float Resonance { get; }
+
+    /// <summary>How many octaves the filter envelope opens the cutoff at its peak.</summary>
+    public float EnvOctaves { get; }
+
+    public float FilterDecay { get; }
+
+    public float KeyTrack { get; }
+
+    public float Attack { get; }
+
+    public float Decay { get; }
+
+    public float Sustain { get; }
+
+    public float Release { get; }
+
+    public float Vibrato { get; }
+
+    public float VibratoRate { get; }
+
+    public float VibratoDelay { get; }
+
+    public float Glide { get; }
+
+    public float FmRatio { get; }
+
+    public float FmIndex { get; }
+
+    public float FmDecay { get; }
+
+    public float Drive { get; }
+}

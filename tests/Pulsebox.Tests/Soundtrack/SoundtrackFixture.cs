@@ -1,0 +1,12 @@
+using Pulsebox.Content.Soundtrack;
+using Music = Pulsebox.Content.Soundtrack.Soundtrack;
+
+namespace Pulsebox.Tests.Soundtrack;
+
+/// <summary>Renders the whole soundtrack once for a test class.</summary>
+public sealed class SoundtrackFixture
+{
+    public SoundtrackFixture() => Rendered = Music.RenderAll();
+
+    public IReadOnlyList<RenderedTrack> Rendered { get; }
+}
