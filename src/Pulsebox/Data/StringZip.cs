@@ -1,0 +1,158 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text;
+
+namespace Pulsebox.Data;
+
+/// <summary>
+/// Packing of level texts: UTF-8, one GZip member, standard Base64 on one line.
+/// Partial so that other packings of the game's texts can sit beside this one.
+/// </summary>
+public static partial class StringZip
+{
+    /// <summary>
+    /// Largest record text a level text may unpack to. A level of 10,000 objects is about 0.4 MB;
+    /// the cap keeps a hostile pasted text from inflating until memory runs out.
+    /// </summary>
+    public const int MaxUnpackedBytes = 64 * 1024 * 1024;
+
+    // A GZip member is at least a 10-byte header, an (empty) deflate block and an 8-byte trailer.
+    private const int MinMemberBytes = 18;
+
+    private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    // GZipStream writes nothing at all, not even a header, when it is given no bytes; an empty text
+    // still has to be one member: header, an empty final block, CRC-32 0 and length 0.
+    private static readonly byte[] _emptyMember = [0x1f, 0x8b, 8, 0, 0, 0, 0, 0, 0, 0xff, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+
+    /// <summary>Packs <paramref name="text"/> into one line of Base64.</summary>
+    public static string ZipCompress(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return ZipCompress(text.AsSpan());
+    }
+
+    /// <summary>
+    /// Unpacks a level text. White space inside the Base64 is ignored.
+    /// </summary>
+    /// <exception cref="LevelTextBase64Exception">The text is not valid Base64.</exception>
+    /// <exception cref="LevelTextDamagedException">The data is not one complete, intact GZip member.</exception>
+    public static string ZipDecompress(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        byte[] packed;
+        try
+        {
+            packed = Convert.FromBase64String(text);
+        }
+        catch (FormatException e)
+        {
+            throw new LevelTextBase64Exception(e);
+        }
+
+        byte[] buffer = Inflate(packed, out int length);
+        try
+        {
+            return _utf8.GetString(buffer, 0, length);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    internal static string ZipCompress(ReadOnlySpan<char> text)
+    {
+        byte[] utf8 = ArrayPool<byte>.Shared.Rent(_utf8.GetMaxByteCount(text.Length));
+        try
+        {
+            int length = _utf8.GetBytes(text, utf8);
+            if (length == 0)
+            {
+                return Convert.ToBase64String(_emptyMember);
+            }
+
+            // Level records compress about 6:1; start near that to avoid regrowing.
+            var packed = new MemoryStream((length / 4) + 64);
+            using (var gzip = new GZipStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+            {
+                gzip.Write(utf8, 0, length);
+            }
+
+            return Convert.ToBase64String(packed.GetBuffer(), 0, (int)packed.Length);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(utf8);
+        }
+    }
+
+    /// <summary>
+    /// Inflates one GZip member into a pooled buffer (return it to <see cref="ArrayPool{T}.Shared"/>)
+    /// and checks its trailer: GZipStream hands back whatever it could inflate from a member that is
+    /// cut short, so the CRC-32 and length in the last eight bytes are compared here.
+    /// </summary>
+    internal static byte[] Inflate(byte[] packed, out int length)
+    {
+        if (packed.Length < MinMemberBytes)
+        {
+            throw new LevelTextDamagedException("too short to be a GZip member.");
+        }
+
+        uint expectedCrc = BinaryPrimitives.ReadUInt32LittleEndian(packed.AsSpan(packed.Length - 8));
+        uint expectedLength = BinaryPrimitives.ReadUInt32LittleEndian(packed.AsSpan(packed.Length - 4));
+
+        // The trailer's length is only a hint until it is checked; never trust it with a large buffer.
+        int capacity = (int)Math.Clamp(expectedLength + 1L, 256L, Math.Min(MaxUnpackedBytes, packed.Length * 64L));
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(capacity);
+        int total = 0;
+        try
+        {
+            using (var gzip = new GZipStream(new MemoryStream(packed, writable: false), CompressionMode.Decompress))
+            {
+                while (true)
+                {
+                    if (total == buffer.Length)
+                    {
+                        if (total >= MaxUnpackedBytes)
+                        {
+                            throw new LevelTextDamagedException("it unpacks to 64 MB or more.");
+                        }
+
+                        byte[] larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, MaxUnpackedBytes));
+                        buffer.AsSpan(0, total).CopyTo(larger);
+                        ArrayPool<byte>.Shared.Return(buffer);
+                        buffer = larger;
+                    }
+
+                    int read = gzip.Read(buffer, total, buffer.Length - total);
+                    if (read == 0)
+                    {
+                        break;
+                    }
+
+                    total += read;
+                }
+            }
+
+            if ((uint)total != expectedLength || Crc32.Compute(buffer.AsSpan(0, total)) != expectedCrc)
+            {
+                throw new LevelTextDamagedException("it is cut short or altered (the GZip check does not match).");
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            throw new LevelTextDamagedException("it is not a GZip member, or its data is corrupt.", e);
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            throw;
+        }
+
+        length = total;
+        return buffer;
+    }
+}
