@@ -21,6 +21,9 @@ public sealed class Camera : Component
 
     public Color backgroundColor { get; set; } = new(0.1f, 0.1f, 0.15f);
 
+    /// <summary>Distance where fog (toward the background colour) starts, and where it hides everything.</summary>
+    public Vector2 fogRange { get; set; } = new(40f, 120f);
+
     /// <summary>Cameras draw in ascending depth.</summary>
     public float depth { get; set; }
 

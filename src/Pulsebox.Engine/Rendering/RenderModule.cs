@@ -29,9 +29,6 @@ public sealed class RenderModule : EngineModule
 
     public Color ambient { get; set; } = new(0.45f, 0.45f, 0.5f);
 
-    /// <summary>Distance where fog starts, and where it hides everything.</summary>
-    public Vector2 fogRange { get; set; } = new(40f, 120f);
-
     /// <summary>Outline width in world units (at least one pixel, at most six).</summary>
     public float outlineWidth { get; set; } = 0.045f;
 
@@ -84,8 +81,8 @@ public sealed class RenderModule : EngineModule
         var eye = cam.transform.position;
         var bg = cam.backgroundColor.ToVector4();
         var outlineProj = new Vector2(cam.pixelsPerUnit, cam.orthographic ? 0f : 1f);
-        _instanced!.SetScene(light, amb, eye, bg, fogRange, outlineProj);
-        _single!.SetScene(light, amb, eye, bg, fogRange, outlineProj);
+        _instanced!.SetScene(light, amb, eye, bg, cam.fogRange, outlineProj);
+        _single!.SetScene(light, amb, eye, bg, cam.fogRange, outlineProj);
 
         _blended.Clear();
         var batches = RenderBatches.all;
