@@ -33,7 +33,7 @@ public static class CatalogueCommand
             var options = CommandLine.WindowOptions(result);
             if (n > 0)
             {
-                return GameCommand.RunWindow(options with { ScreenshotPath = null }, CatalogueScene.Name, CatalogueScene.Measure(n, result.GetValue(seconds)));
+                return GameCommand.RunWindow(options, CatalogueScene.Name, CatalogueScene.Measure(n, result.GetValue(seconds)));
             }
             return GameCommand.RunWindow(options, CatalogueScene.Name, CatalogueScene.Build(result.GetValue(icons)));
         });
