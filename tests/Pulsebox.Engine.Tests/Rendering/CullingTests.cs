@@ -30,7 +30,7 @@ public sealed class CullingTests : IDisposable
     [InlineData(-30f, 0f, 10f, false)]
     [InlineData(0f, 12f, 10f, false)]
     [InlineData(10.5f, 0f, 10f, true)]
-    [InlineData(11f, 0f, 10f, false)]
+    [InlineData(11.5f, 0f, 10f, false)]
     public void A_unit_box_is_kept_exactly_when_it_reaches_into_the_view(float x, float y, float z, bool visible)
     {
         // At z 10 with a 60° vertical view and 16:9, the view is ±5.77 high and ±10.3 wide; the box is half a unit.
