@@ -14,8 +14,8 @@ public static class Meshes
     private static readonly Lazy<Mesh> _spike = new(() => Build("Spike", b => AddSpike(b, Vector3.Zero, 1f, 1f)));
     private static readonly Lazy<Mesh> _cylinder = new(() => Build("Cylinder", b => AddCylinder(b, 24)));
     private static readonly Lazy<Mesh> _sawBlade = new(() => Build("SawBlade", b => AddSawBlade(b, 12)));
-    private static readonly Lazy<Mesh> _sphere = new(() => Build("Sphere", b => AddSphere(b, 10, 16)));
-    private static readonly Lazy<Mesh> _ring = new(() => Build("Ring", b => AddRing(b, 0.4f, 0.1f, 28, 8)));
+    private static readonly Lazy<Mesh> _sphere = new(() => Build("Sphere", b => AddSphere(b, 8, 14)));
+    private static readonly Lazy<Mesh> _ring = new(() => Build("Ring", b => AddRing(b, 0.4f, 0.1f, 24, 6)));
     private static readonly Lazy<Mesh> _plane = new(() => Build("Plane", b => b.Quad(new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f))));
     private static readonly Lazy<Mesh> _quad = new(() => Build("Quad", b => b.Quad(new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0))));
 

@@ -84,9 +84,11 @@ public static class ObjectModels
 
     public static Mesh Coin() => Make("Coin", b =>
     {
-        b.Append(Meshes.Cylinder, Place(new Vector3(0.6f, 0.08f, 0.6f), Vector3.Zero, Euler(90, 0, 0)));
+        // Few sides: a coin is small on screen and levels hold many of them.
+        var disc = Meshes.Build("coin disc", c => Meshes.AddCylinder(c, 14));
+        b.Append(disc, Place(new Vector3(0.7f, 0.1f, 0.7f), Vector3.Zero, Euler(90, 0, 0)));
         b.subMesh = 1;
-        b.Append(Meshes.Ring, Place(new Vector3(0.85f, 0.85f, 1.2f), Vector3.Zero));
+        b.Append(disc, Place(new Vector3(0.42f, 0.16f, 0.42f), Vector3.Zero, Euler(90, 0, 0)));
     });
 
     /// <summary>A tall ring gate the player runs through, with a see-through field inside (the design part).</summary>

@@ -56,7 +56,7 @@ public static class CatalogueScene
             r.sharedMaterials = [palette[i], palette[i == LevelPalette.Light ? LevelPalette.Floor : LevelPalette.Light]];
         }
 
-        AddCamera(new Vector3(52f, 44f, -6f), new Vector3(0f, -2f, 0f), 42f);
+        AddCamera(new Vector3(40f, 34f, -4f), new Vector3(1.5f, -1f, 0f), 40f);
     };
 
     /// <summary>A field of <paramref name="count"/> level objects (floors, blocks, spikes, coins, walls) in view; prints the frame rate.</summary>
