@@ -1,4 +1,5 @@
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Physics;
 
 namespace Pulsebox.Engine.Hosting;
 
@@ -20,5 +21,6 @@ internal static class EngineState
         Time.Reset();
         SceneManager.Reset();
         Application.Reset();
+        PhysicsWorld.Reset();
     }
 }

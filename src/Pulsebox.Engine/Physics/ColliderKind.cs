@@ -1,0 +1,8 @@
+namespace Pulsebox.Engine.Physics;
+
+internal enum ColliderKind
+{
+    Box,
+    Sphere,
+    Capsule,
+}

@@ -1,0 +1,406 @@
+using System.Numerics;
+using JWorld = Jitter2.World;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Pulsebox.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Pulsebox.Engine.Physics;
+
+/// <summary>
+/// The physics state of the running host: one Jitter2 world, the registered colliders and bodies.
+/// Static colliders are shapes on Jitter2's static null body at their world pose (adding and removing
+/// them is cheap: no body each); colliders of solver bodies are shapes of those bodies. Main thread only.
+/// </summary>
+internal static partial class PhysicsWorld
+{
+    public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
+
+    private static JWorld _world = null!;
+    private static readonly List<Collider> Colliders = new();
+    private static readonly List<Rigidbody> Bodies = new();
+    private static readonly uint[] CollisionMatrix = new uint[32];
+    private static readonly List<Collider> Scratch = new();
+    private static Vector3 _gravity;
+    private static int _syncFrame = -1;
+    private static long _syncStep = -1;
+
+    static PhysicsWorld() => Reset();
+
+    public static JWorld JitterWorld => _world;
+
+    public static DynamicTree Tree => _world.DynamicTree;
+
+    public static int ColliderCount => Colliders.Count;
+
+    /// <summary>Leaves reinserted per step to keep the tree balanced while the level streams in (blocks arrive in z order).</summary>
+    public const int OptimizationBudget = 16;
+
+    public static bool queriesHitTriggers { get; set; } = true;
+
+    public static bool autoSyncTransforms { get; set; }
+
+    public static Vector3 gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            _world.Gravity = value.ToJ();
+            foreach (var rb in Bodies) rb._jbody?.SetActivationState(true);
+        }
+    }
+
+    /// <summary>A fresh world: every host starts with no colliders, default gravity and every layer colliding.</summary>
+    public static void Reset()
+    {
+        foreach (var c in Colliders)
+        {
+            c._registered = false;
+            c._shape = null;
+            c._body = null;
+            c._slot = -1;
+        }
+        foreach (var rb in Bodies)
+        {
+            rb._registered = false;
+            rb._jbody = null;
+            rb._colliders.Clear();
+        }
+        Colliders.Clear();
+        Bodies.Clear();
+        _world?.Dispose();
+        _world = new JWorld
+        {
+            BroadPhaseFilter = new BroadPhaseFilter(),
+        };
+        _world.DynamicTree.AutomaticOptimizationBudget = OptimizationBudget;
+        _gravity = DefaultGravity;
+        _world.Gravity = _gravity.ToJ();
+        Array.Fill(CollisionMatrix, uint.MaxValue);
+        queriesHitTriggers = true;
+        autoSyncTransforms = false;
+        _syncFrame = -1;
+        _syncStep = -1;
+    }
+
+    // ---- layers ---------------------------------------------------------------------------------
+
+    public static bool LayersCollide(int a, int b) => (CollisionMatrix[a & 31] & (1u << (b & 31))) != 0;
+
+    public static void SetLayersCollide(int a, int b, bool collide)
+    {
+        if ((uint)a > 31) throw new ArgumentOutOfRangeException(nameof(a), a, "layers run from 0 to 31");
+        if ((uint)b > 31) throw new ArgumentOutOfRangeException(nameof(b), b, "layers run from 0 to 31");
+        if (collide)
+        {
+            CollisionMatrix[a] |= 1u << b;
+            CollisionMatrix[b] |= 1u << a;
+        }
+        else
+        {
+            CollisionMatrix[a] &= ~(1u << b);
+            CollisionMatrix[b] &= ~(1u << a);
+        }
+    }
+
+    // ---- colliders ------------------------------------------------------------------------------
+
+    public static void Add(Collider c)
+    {
+        if (c._registered || c.destroyed) return;
+        var rb = FindBody(c);
+        var g = c.ComputeGeometry();
+        var t = c.transform;
+        c._geometry = g;
+        c._syncedVersion = t.version;
+        c._syncedParent = t.parent;
+        c._dirty = false;
+        c._body = rb;
+        c._registered = true;
+        c._slot = Colliders.Count;
+        Colliders.Add(c);
+
+        var shape = new ColliderShape(c, CreateInner(g));
+        c._shape = shape;
+        if (rb?._jbody is JBody jb)
+        {
+            SetLocalPose(c, rb);
+            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        else
+        {
+            SetWorldPose(shape, g);
+            _world.NullBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        if (rb is not null)
+        {
+            rb._colliders.Add(c);
+            c._contacts ??= new List<Collider>();
+            c._contactsNext ??= new List<Collider>();
+            c._contacts.Clear();
+            if (rb._jbody is not null) UpdateMass(rb);
+        }
+    }
+
+    public static void Remove(Collider c)
+    {
+        if (!c._registered) return;
+        var shape = c._shape!;
+        var owner = shape.RigidBody;
+        if (owner is not null) owner.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+
+        var last = Colliders.Count - 1;
+        var moved = Colliders[last];
+        Colliders[c._slot] = moved;
+        moved._slot = c._slot;
+        Colliders.RemoveAt(last);
+
+        var rb = c._body;
+        c._registered = false;
+        c._shape = null;
+        c._body = null;
+        c._slot = -1;
+        c._contacts?.Clear();
+        if (rb is not null)
+        {
+            rb._colliders.Remove(c);
+            if (rb._jbody is not null) UpdateMass(rb);
+        }
+    }
+
+    /// <summary>A collider's size, centre or trigger flag changed.</summary>
+    public static void Refresh(Collider c) => Sync(c);
+
+    /// <summary>Brings every collider and body in line with its transform.</summary>
+    public static void SyncAll()
+    {
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            Sync(c);
+            // Re-filed under another body: the slot now holds the collider moved into it.
+            if (i < Colliders.Count && !ReferenceEquals(Colliders[i], c)) i--;
+        }
+        foreach (var rb in Bodies)
+        {
+            if (rb._jbody is null) continue;
+            var t = rb.transform;
+            if (t.version == rb._syncedVersion) continue;
+            rb._jbody.Position = t.position.ToJ();
+            rb._jbody.Orientation = t.rotation.ToJ();
+            rb._syncedVersion = t.version;
+        }
+        _syncFrame = Time.frameCount;
+        _syncStep = Time.fixedStepCount;
+    }
+
+    /// <summary>Before a query: sync once per frame and per fixed step (or always, with auto-sync on).</summary>
+    public static void EnsureSynced()
+    {
+        if (autoSyncTransforms || _syncFrame != Time.frameCount || _syncStep != Time.fixedStepCount) SyncAll();
+    }
+
+    private static void Sync(Collider c)
+    {
+        var t = c.transform;
+        var version = t.version;
+        if (!c._dirty && version == c._syncedVersion) return;
+        if (!ReferenceEquals(t.parent, c._syncedParent))
+        {
+            c._syncedParent = t.parent;
+            if (!ReferenceEquals(FindBody(c), c._body))
+            {
+                Remove(c);
+                Add(c);
+                return;
+            }
+        }
+        var g = c.ComputeGeometry();
+        var resized = c._dirty || g.halfExtents != c._geometry.halfExtents || g.radius != c._geometry.radius || g.halfLength != c._geometry.halfLength;
+        var dirty = c._dirty;
+        c._geometry = g;
+        c._syncedVersion = version;
+        c._dirty = false;
+        var shape = c._shape!;
+        if (resized) ApplySize(shape.Inner, g);
+        if (c._body?._jbody is not null)
+        {
+            // Moving with its body: only a change of the collider itself changes its place on the body.
+            if (dirty || resized) SetLocalPose(c, c._body);
+            return;
+        }
+        SetWorldPose(shape, g);
+    }
+
+    /// <summary>After the body moved a collider's object: refresh the collider now.</summary>
+    public static void SyncNow(Collider c) => Sync(c);
+
+    private static Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.transform; t is not null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb._registered) return rb;
+        }
+        return null;
+    }
+
+    private static RigidBodyShape CreateInner(in ShapeGeometry g) => g.kind switch
+    {
+        ColliderKind.Box => new BoxShape(2 * g.halfExtents.X, 2 * g.halfExtents.Y, 2 * g.halfExtents.Z),
+        ColliderKind.Sphere => new SphereShape(g.radius),
+        _ => new CapsuleShape(g.radius, 2 * g.halfLength),
+    };
+
+    private static void ApplySize(RigidBodyShape inner, in ShapeGeometry g)
+    {
+        switch (inner)
+        {
+            case BoxShape box:
+                box.Size = new JVector(2 * g.halfExtents.X, 2 * g.halfExtents.Y, 2 * g.halfExtents.Z);
+                break;
+            case SphereShape sphere:
+                sphere.Radius = g.radius;
+                break;
+            case CapsuleShape capsule:
+                capsule.Radius = g.radius;
+                capsule.Length = 2 * g.halfLength;
+                break;
+        }
+    }
+
+    private static void SetWorldPose(ColliderShape shape, in ShapeGeometry g)
+    {
+        shape.Translation = g.center.ToJ();
+        shape.Transformation = JMatrix.CreateFromQuaternion(g.rotation.ToJ());
+        if (shape.RigidBody is null) return;
+        shape.UpdateWorldBoundingBox();
+        Tree.Update(shape);
+    }
+
+    private static void SetLocalPose(Collider c, Rigidbody rb)
+    {
+        var bt = rb.transform;
+        var inv = Quaternion.Inverse(bt.rotation);
+        var g = c._geometry;
+        var shape = c._shape!;
+        shape.Translation = Vector3.Transform(g.center - bt.position, inv).ToJ();
+        shape.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(inv * g.rotation).ToJ());
+    }
+
+    // ---- bodies ---------------------------------------------------------------------------------
+
+    public static void AddBody(Rigidbody rb)
+    {
+        if (rb._registered) return;
+        rb._registered = true;
+        Bodies.Add(rb);
+        var t = rb.transform;
+        if (rb.mover == RigidbodyMover.Solver)
+        {
+            var jb = _world.CreateRigidBody();
+            jb.Tag = rb;
+            jb.Damping = (0f, 0f);
+            jb.Position = t.position.ToJ();
+            jb.Orientation = t.rotation.ToJ();
+            rb._jbody = jb;
+            ApplyBodySettings(rb);
+        }
+        rb._syncedVersion = t.version;
+
+        // Colliders already registered below this object now move with it.
+        Scratch.Clear();
+        rb.gameObject.GetComponentsInChildren(false, Scratch);
+        foreach (var c in Scratch)
+        {
+            if (!c._registered || ReferenceEquals(c._body, rb)) continue;
+            if (!ReferenceEquals(FindBody(c), rb)) continue;
+            Remove(c);
+            Add(c);
+        }
+        Scratch.Clear();
+        if (rb._jbody is not null) UpdateMass(rb);
+    }
+
+    public static void RemoveBody(Rigidbody rb)
+    {
+        if (!rb._registered) return;
+        rb._registered = false;
+        Bodies.Remove(rb);
+        var colliders = rb._colliders.ToArray();
+        foreach (var c in colliders) Remove(c);
+        if (rb._jbody is JBody jb)
+        {
+            rb._jbody = null;
+            rb._velocity = jb.Velocity.ToV();
+            _world.Remove(jb);
+        }
+        // The colliders stay in the world, now static or with a body further up.
+        foreach (var c in colliders)
+            if (c._live && !c.destroyed) Add(c);
+    }
+
+    /// <summary>The mover changed: the body is built again.</summary>
+    public static void Rebuild(Rigidbody rb)
+    {
+        if (!rb._registered) return;
+        RemoveBody(rb);
+        AddBody(rb);
+    }
+
+    public static void OnBodySettingsChanged(Rigidbody rb)
+    {
+        if (rb._jbody is null) return;
+        ApplyBodySettings(rb);
+        UpdateMass(rb);
+    }
+
+    /// <summary>The body's object was placed by code: move the Jitter2 body and the colliders at once.</summary>
+    public static void PushPose(Rigidbody rb)
+    {
+        if (!rb._registered) return;
+        var t = rb.transform;
+        if (rb._jbody is JBody jb)
+        {
+            jb.Position = t.position.ToJ();
+            jb.Orientation = t.rotation.ToJ();
+        }
+        rb._syncedVersion = t.version;
+        foreach (var c in rb._colliders) Sync(c);
+    }
+
+    private static void ApplyBodySettings(Rigidbody rb)
+    {
+        var jb = rb._jbody!;
+        var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (jb.MotionType != motion)
+        {
+            jb.MotionType = motion;
+            if (motion == MotionType.Kinematic)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
+        }
+        jb.AffectedByGravity = rb.useGravity;
+        var axes = MotionAxes.All;
+        var k = rb.constraints;
+        if ((k & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((k & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((k & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((k & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((k & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((k & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        jb.AllowedMotion = axes;
+        jb.SetActivationState(true);
+    }
+
+    private static void UpdateMass(Rigidbody rb)
+    {
+        var jb = rb._jbody!;
+        jb.SetMassInertia(rb.mass);
+    }
+}
