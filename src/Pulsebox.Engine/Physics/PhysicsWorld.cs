@@ -1,11 +1,11 @@
 using System.Numerics;
-using JWorld = Jitter2.World;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Pulsebox.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
 
 namespace Pulsebox.Engine.Physics;
 

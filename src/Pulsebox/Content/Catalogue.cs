@@ -81,8 +81,47 @@ public static class Catalogue
         hr.sharedMaterials = [ObjectMaterials.Highlight, ObjectMaterials.Highlight];
         level.editorHighlight = highlight;
 
+        foreach (var spec in e.colliders) AddCollider(go, spec);
         e.addComponents?.Invoke(go);
     });
+
+    /// <summary>A turned collider sits on a child of its own (colliders take their object's rotation), with the same tag and layer.</summary>
+    private static void AddCollider(GameObject go, ColliderSpec spec)
+    {
+        var holder = go;
+        if (spec.eulerAngles != Vector3.Zero)
+        {
+            holder = new GameObject("Collider") { tag = go.tag, layer = go.layer };
+            holder.transform.SetParent(go.transform, false);
+            holder.transform.localPosition = spec.center;
+            holder.transform.localRotation = GameMath.Euler(spec.eulerAngles);
+        }
+        var center = ReferenceEquals(holder, go) ? spec.center : Vector3.Zero;
+        Engine.Physics.Collider collider;
+        switch (spec.shape)
+        {
+            case ColliderShape.Sphere:
+                var sphere = holder.AddComponent<Engine.Physics.SphereCollider>();
+                sphere.center = center;
+                sphere.radius = spec.size.X * 0.5f;
+                collider = sphere;
+                break;
+            case ColliderShape.Capsule:
+                var capsule = holder.AddComponent<Engine.Physics.CapsuleCollider>();
+                capsule.center = center;
+                capsule.radius = spec.size.X * 0.5f;
+                capsule.height = spec.size.Y;
+                collider = capsule;
+                break;
+            default:
+                var box = holder.AddComponent<Engine.Physics.BoxCollider>();
+                box.center = center;
+                box.size = spec.size;
+                collider = box;
+                break;
+        }
+        collider.isTrigger = spec.isTrigger;
+    }
 
     private static CatalogueEntry[] BuildEntries()
     {

@@ -26,6 +26,9 @@ public sealed class CatalogueTests : IDisposable
             Assert.All(level.meshRenderer!.sharedMaterials, Assert.NotNull);
             Assert.False(level.editorHighlight!.activeSelf);
             Assert.Equal(Catalogue.Entries[id].layer, go.layer);
+            var colliders = go.GetComponentsInChildren<Pulsebox.Engine.Physics.Collider>();
+            Assert.Equal(Catalogue.Entries[id].colliders.Count, colliders.Length);
+            Assert.Equal(Catalogue.Entries[id].colliders.Select(c => c.isTrigger), colliders.Select(c => c.isTrigger));
             Assert.NotEmpty(Catalogue.Entries[id].name);
         }
     }
