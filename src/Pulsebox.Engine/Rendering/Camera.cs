@@ -21,6 +21,9 @@ public sealed class Camera : Component
 
     public Color backgroundColor { get; set; } = new(0.1f, 0.1f, 0.15f);
 
+    /// <summary>Distance where fog (toward the background colour) starts, and where it hides everything.</summary>
+    public Vector2 fogRange { get; set; } = new(40f, 120f);
+
     /// <summary>Cameras draw in ascending depth.</summary>
     public float depth { get; set; }
 
@@ -48,49 +51,55 @@ public sealed class Camera : Component
     protected internal override void OnDisable() => Enabled.Remove(this);
 
     /// <summary>World to view (row vectors, view looks along +z).</summary>
-    public Matrix4x4 worldToCameraMatrix
-    {
-        get
-        {
-            var world = Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
-            Matrix4x4.Invert(world, out var view);
-            return view;
-        }
-    }
+    public Matrix4x4 worldToCameraMatrix => View(transform.position, transform.rotation);
 
     /// <summary>
     /// View to clip space for OpenGL (row vectors). The view space is left-handed (+z ahead); the
     /// mirror to OpenGL's right-handed eye space is folded in here, once.
     /// </summary>
-    public Matrix4x4 projectionMatrix
+    public Matrix4x4 projectionMatrix => orthographic
+        ? Orthographic(orthographicSize, aspect, nearClipPlane, farClipPlane)
+        : Perspective(fieldOfView, aspect, nearClipPlane, farClipPlane);
+
+    /// <summary>World to clip space: what the frustum is cut from.</summary>
+    public Matrix4x4 cullingMatrix => worldToCameraMatrix * projectionMatrix;
+
+    /// <summary>The view volume in the world, for culling.</summary>
+    public Frustum frustum => new(cullingMatrix);
+
+    /// <summary>Pixels per world unit of a face at distance 1 (perspective) or anywhere (orthographic).</summary>
+    internal float pixelsPerUnit => orthographic
+        ? Screen.height / (2f * orthographicSize)
+        : Screen.height / (2f * MathF.Tan(fieldOfView * GameMath.Deg2Rad * 0.5f));
+
+    internal static Matrix4x4 View(Vector3 position, Quaternion rotation)
     {
-        get
-        {
-            float n = nearClipPlane, f = farClipPlane;
-            Matrix4x4 p;
-            if (orthographic)
-            {
-                var h = orthographicSize;
-                var w = h * aspect;
-                // Column-vector form: x/w, y/h, depth (-2/(f-n)) z_gl - (f+n)/(f-n); z_gl = -z_view.
-                p = new Matrix4x4(
-                    1f / w, 0, 0, 0,
-                    0, 1f / h, 0, 0,
-                    0, 0, 2f / (f - n), 0,
-                    0, 0, -(f + n) / (f - n), 1);
-            }
-            else
-            {
-                var t = 1f / MathF.Tan(fieldOfView * GameMath.Deg2Rad * 0.5f);
-                // Clip w = +z_view (the mirrored -z_gl), depth maps n..f to -1..1.
-                p = new Matrix4x4(
-                    t / aspect, 0, 0, 0,
-                    0, t, 0, 0,
-                    0, 0, (f + n) / (f - n), 1,
-                    0, 0, -2f * f * n / (f - n), 0);
-            }
-            return p;
-        }
+        var world = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4.Invert(world, out var view);
+        return view;
+    }
+
+    internal static Matrix4x4 Perspective(float fieldOfView, float aspect, float n, float f)
+    {
+        var t = 1f / MathF.Tan(fieldOfView * GameMath.Deg2Rad * 0.5f);
+        // Clip w = +z_view (the mirrored -z_gl), depth maps n..f to -1..1.
+        return new Matrix4x4(
+            t / aspect, 0, 0, 0,
+            0, t, 0, 0,
+            0, 0, (f + n) / (f - n), 1,
+            0, 0, -2f * f * n / (f - n), 0);
+    }
+
+    internal static Matrix4x4 Orthographic(float size, float aspect, float n, float f)
+    {
+        var h = size;
+        var w = h * aspect;
+        // Column-vector form: x/w, y/h, depth (-2/(f-n)) z_gl - (f+n)/(f-n); z_gl = -z_view.
+        return new Matrix4x4(
+            1f / w, 0, 0, 0,
+            0, 1f / h, 0, 0,
+            0, 0, 2f / (f - n), 0,
+            0, 0, -(f + n) / (f - n), 1);
     }
 
     /// <summary>A world point to screen pixels (origin top-left, y down) with z the distance ahead of the camera.</summary>

@@ -2,18 +2,107 @@ using Pulsebox.Engine.Core;
 
 namespace Pulsebox.Engine.Rendering;
 
-/// <summary>Draws a generated mesh at its object's transform with a material.</summary>
+/// <summary>
+/// Draws a mesh at its object's transform. Material slot i paints submesh i (slot 0 the base, slot 1 the
+/// design). A mesh of one part uses its design slot for the colour of its outline; with a single
+/// material the outline is left out. An empty slot is drawn in <see cref="Material.fallback"/>.
+/// </summary>
 public sealed class MeshRenderer : Component
 {
-    private static readonly List<MeshRenderer> Enabled = new();
+    private Mesh _mesh = Meshes.Box;
+    private Material?[] _materials = [];
+    private bool _outline = true;
+    internal readonly List<RenderItem> _items = new();
+    internal int _cachedVersion = -1;
+    internal Bounds _worldBounds;
+    internal System.Numerics.Matrix4x4 _drawMatrix;
 
-    public MeshShape mesh { get; set; } = MeshShape.Cube;
+    public Mesh mesh
+    {
+        get => _mesh;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(_mesh, value)) return;
+            _mesh = value;
+            _cachedVersion = -1;
+            Rebatch();
+        }
+    }
 
-    public Material? material { get; set; }
+    /// <summary>The material slots: a copy on read; assigning sets them all.</summary>
+    public Material?[] sharedMaterials
+    {
+        get => (Material?[])_materials.Clone();
+        set
+        {
+            _materials = value is null ? [] : (Material?[])value.Clone();
+            Rebatch();
+        }
+    }
 
-    internal static List<MeshRenderer> all => Enabled;
+    /// <summary>Slot 0.</summary>
+    public Material? sharedMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (_materials.Length == 0) _materials = new Material?[1];
+            else _materials = (Material?[])_materials.Clone();
+            _materials[0] = value;
+            Rebatch();
+        }
+    }
 
-    protected internal override void OnEnable() => Enabled.Add(this);
+    /// <summary>Slot 0 (the same shared material: materials are never copied per renderer here).</summary>
+    public Material? material
+    {
+        get => sharedMaterial;
+        set => sharedMaterial = value;
+    }
 
-    protected internal override void OnDisable() => Enabled.Remove(this);
+    /// <summary>Whether face edges are outlined (in the design colour).</summary>
+    public bool outline
+    {
+        get => _outline;
+        set
+        {
+            if (_outline == value) return;
+            _outline = value;
+            Rebatch();
+        }
+    }
+
+    /// <summary>The box around the drawn mesh in the world.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            RefreshPlacement();
+            return _worldBounds;
+        }
+    }
+
+    internal void RefreshPlacement()
+    {
+        var v = transform.version;
+        if (v == _cachedVersion) return;
+        _cachedVersion = v;
+        var m = transform.localToWorldMatrix;
+        _worldBounds = _mesh.bounds.Transform(m);
+        _drawMatrix = System.Numerics.Matrix4x4.Transpose(m);
+    }
+
+    internal Material? SlotMaterial(int slot) => slot < _materials.Length ? _materials[slot] : null;
+
+    protected internal override void OnEnable() => RenderBatches.Add(this);
+
+    protected internal override void OnDisable() => RenderBatches.Remove(this);
+
+    private void Rebatch()
+    {
+        if (_items.Count == 0) return;
+        RenderBatches.Remove(this);
+        RenderBatches.Add(this);
+    }
 }

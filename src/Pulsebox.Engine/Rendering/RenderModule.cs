@@ -7,17 +7,21 @@ using Color = Pulsebox.Engine.Core.Color;
 namespace Pulsebox.Engine.Rendering;
 
 /// <summary>
-/// Draws every enabled camera's view of the mesh renderers. Game code is left-handed; the camera's
-/// projection takes care of OpenGL's convention, and since that mirrors the scene, front faces wind
-/// the other way: the 3D pass culls front-facing (by OpenGL's reckoning) triangles instead of back ones.
+/// Draws every enabled camera's view of the mesh renderers: per batch (mesh part × material × outline)
+/// the renderers inside the view are gathered into the batch's kept matrix array and drawn with one
+/// instanced call; blended materials follow one object at a time. Mesh data goes to the GPU once; a
+/// renderer's matrix and world box are recomputed only when its transform moved.
+/// Game code is left-handed; the camera's projection takes care of OpenGL's convention, and since that
+/// mirrors the scene, front faces wind the other way: the 3D pass culls front-facing (by OpenGL's
+/// reckoning) triangles instead of back ones.
 /// </summary>
 public sealed class RenderModule : EngineModule
 {
-    private Shader _shader;
-    private Raylib_cs.Material _material;
-    private Mesh _cube;
-    private bool _loaded;
-    private int _lightDirLoc, _ambientLoc, _viewPosLoc, _fogColorLoc, _fogRangeLoc;
+    private ShaderVariant? _instanced;
+    private ShaderVariant? _single;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<RenderBatch> _blended = new();
+    private int _framesSinceCompact;
 
     public override int Order => 100;
 
@@ -25,73 +29,170 @@ public sealed class RenderModule : EngineModule
 
     public Color ambient { get; set; } = new(0.45f, 0.45f, 0.5f);
 
-    /// <summary>Distance where fog starts, and where it hides everything.</summary>
-    public Vector2 fogRange { get; set; } = new(40f, 120f);
+    /// <summary>Outline width in world units (at least one pixel, at most six).</summary>
+    public float outlineWidth { get; set; } = 0.045f;
+
+    /// <summary>Instanced and one-by-one draw calls of the last frame.</summary>
+    public int drawCalls { get; private set; }
+
+    /// <summary>Submeshes drawn in the last frame (after culling).</summary>
+    public int drawnCount { get; private set; }
 
     private void EnsureLoaded()
     {
-        if (_loaded) return;
-        _loaded = true;
-        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _lightDirLoc = Raylib.GetShaderLocation(_shader, "lightDir");
-        _ambientLoc = Raylib.GetShaderLocation(_shader, "ambient");
-        _viewPosLoc = Raylib.GetShaderLocation(_shader, "viewPos");
-        _fogColorLoc = Raylib.GetShaderLocation(_shader, "fogColor");
-        _fogRangeLoc = Raylib.GetShaderLocation(_shader, "fogRange");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        if (_instanced is not null) return;
+        _instanced = new ShaderVariant(LitShader.InstancedVertex, LitShader.Fragment, instanced: true);
+        _single = new ShaderVariant(LitShader.SingleVertex, LitShader.Fragment, instanced: false);
     }
 
     public override void Render()
     {
-        if (Camera.allCameras.Count == 0) return;
         EnsureLoaded();
-        var cameras = Camera.allCameras.OrderBy(c => c.depth).ToArray();
-        var first = true;
-        foreach (var cam in cameras)
+        drawCalls = 0;
+        drawnCount = 0;
+        while (IconRenderer.Pending.TryDequeue(out var icon)) DrawIcon(icon);
+        if (++_framesSinceCompact >= 300)
         {
-            if (first) Raylib.ClearBackground(WindowHost.ToRaylib(cam.backgroundColor));
-            first = false;
-            DrawView(cam);
+            _framesSinceCompact = 0;
+            RenderBatches.Compact();
         }
+        if (Camera.allCameras.Count == 0) return;
+        _cameras.Clear();
+        foreach (var c in Camera.allCameras)
+        {
+            // Insertion keeps equal depths in enabling order and allocates nothing.
+            var i = _cameras.Count;
+            while (i > 0 && _cameras[i - 1].depth > c.depth) i--;
+            _cameras.Insert(i, c);
+        }
+        Raylib.ClearBackground(WindowHost.ToRaylib(_cameras[0].backgroundColor));
+        foreach (var cam in _cameras) DrawView(cam);
     }
 
-    private unsafe void DrawView(Camera cam)
+    private void DrawView(Camera cam)
     {
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.projectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.worldToCameraMatrix));
-        Rlgl.SetCullFace(0);
+        var view = cam.worldToCameraMatrix;
+        var proj = cam.projectionMatrix;
+        var frustum = new Frustum(view * proj);
+        Begin3D(view, proj);
 
         var light = lightDirection;
         var amb = new Vector3(ambient.r, ambient.g, ambient.b);
-        var view = cam.transform.position;
+        var eye = cam.transform.position;
         var bg = cam.backgroundColor.ToVector4();
-        var fog = fogRange;
-        Raylib.SetShaderValue(_shader, _lightDirLoc, &light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ambientLoc, &amb, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _viewPosLoc, &view, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogColorLoc, &bg, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _fogRangeLoc, &fog, ShaderUniformDataType.Vec2);
+        var outlineProj = new Vector2(cam.pixelsPerUnit, cam.orthographic ? 0f : 1f);
+        _instanced!.SetScene(light, amb, eye, bg, cam.fogRange, outlineProj);
+        _single!.SetScene(light, amb, eye, bg, cam.fogRange, outlineProj);
 
-        foreach (var r in MeshRenderer.all)
+        _blended.Clear();
+        var batches = RenderBatches.all;
+        for (var b = 0; b < batches.Count; b++)
         {
-            var color = r.material?.color ?? Color.white;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = WindowHost.ToRaylib(color);
-            Raylib.DrawMesh(_cube, _material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+            var batch = batches[b];
+            if (batch.items.Count == 0) continue;
+            var n = batch.Gather(frustum);
+            if (n == 0) continue;
+            if (batch.material.isTransparent)
+            {
+                _blended.Add(batch);
+                continue;
+            }
+            DrawInstanced(batch, n);
         }
+        foreach (var batch in _blended)
+        {
+            var gpu = GpuMesh.Of(batch.mesh);
+            _single.SetSurface(batch.material.color, batch.outline, outlineWidth);
+            for (var i = 0; i < batch.visibleCount; i++)
+            {
+                Raylib.DrawMesh(gpu.single[batch.subMesh], _single.material, batch.matrices[i]);
+                drawCalls++;
+                drawnCount++;
+            }
+        }
+        End3D();
+    }
 
+    private unsafe void DrawInstanced(RenderBatch batch, int count)
+    {
+        var gpu = GpuMesh.Of(batch.mesh);
+        _instanced!.SetSurface(batch.material.color, batch.outline, outlineWidth);
+        fixed (Matrix4x4* m = batch.matrices)
+            Raylib.DrawMeshInstanced(gpu.instanced[batch.subMesh], _instanced.material, m, count);
+        drawCalls++;
+        drawnCount += count;
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    {
+        // BeginMode3D for its state changes; the matrices are then replaced by the camera's own.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetCullFace(0);
+    }
+
+    private static void End3D()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }
 
+    private void DrawIcon(IconRenderer.Request icon)
+    {
+        var t = icon.texture;
+        var rt = Raylib.LoadRenderTexture(t.width, t.height);
+        var box = icon.mesh.bounds.Transform(icon.model);
+        const float fov = 30f;
+        var radius = Math.Max(box.extents.Length(), 0.01f);
+        var dir = Vector3.Normalize(new Vector3(-1.1f, 0.8f, -1.4f));
+        var eye = box.center + dir * (radius / MathF.Sin(fov * GameMath.Deg2Rad * 0.5f) * 1.02f);
+        var rot = GameMath.LookRotation(box.center - eye, Vector3.UnitY);
+        var view = Camera.View(eye, rot);
+        var proj = Camera.Perspective(fov, 1f, 0.05f, radius * 8f + 10f);
+
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Begin3D(view, proj);
+        var pixelsPerUnit = t.height / (2f * MathF.Tan(fov * GameMath.Deg2Rad * 0.5f));
+        _single!.SetScene(lightDirection, new Vector3(0.55f, 0.55f, 0.6f), eye, Vector4.Zero, new Vector2(1e5f, 2e5f), new Vector2(pixelsPerUnit, 1f));
+        var gpu = GpuMesh.Of(icon.mesh);
+        var parts = icon.mesh.subMeshCount;
+        var matrix = Matrix4x4.Transpose(icon.model);
+        for (var s = 0; s < parts; s++)
+        {
+            var mat = (s < icon.materials.Length ? icon.materials[s] : null) ?? Material.fallback;
+            Material? outline = null;
+            if (icon.outline)
+            {
+                var o = parts == 1 ? 1 : (s == 0 ? 1 : 0);
+                outline = o < icon.materials.Length ? icon.materials[o] : null;
+            }
+            _single.SetSurface(mat.color, outline, outlineWidth);
+            Raylib.DrawMesh(gpu.single[s], _single.material, matrix);
+        }
+        End3D();
+        Raylib.EndTextureMode();
+
+        var image = Raylib.LoadImageFromTexture(rt.Texture);
+        // Render textures come out upside down; the icon is stored the right way up.
+        Raylib.ImageFlipVertical(ref image);
+        t._image = image;
+        t._handle = Raylib.LoadTextureFromImage(image);
+        t.isReady = true;
+        IconRenderer.Made.Add(t);
+        Raylib.UnloadRenderTexture(rt);
+    }
+
     public override void Shutdown()
     {
-        if (!_loaded) return;
-        Raylib.UnloadMesh(_cube);
-        Raylib.UnloadShader(_shader);
-        _loaded = false;
+        if (_instanced is null) return;
+        IconRenderer.UnloadAll();
+        GpuMesh.UnloadAll();
+        _instanced.Unload();
+        _single!.Unload();
+        _instanced = null;
+        _single = null;
     }
 }

@@ -1,7 +1,9 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Globalization;
 using System.IO.Compression;
 using System.Text;
+using Pulsebox.Engine.Core;
 
 namespace Pulsebox.Data;
 
@@ -180,5 +182,46 @@ public static partial class StringZip
 
         length = total;
         return buffer;
+    }
+    /// <summary>
+    /// A colour as 8 upper-case hex digits RRGGBBAA; each channel is its value times 255, truncated
+    /// (0.5 is 7F, 0.999 is FE, 1 is FF), clamped to a byte.
+    /// </summary>
+    public static string CompressColor(Color color)
+    {
+        Span<char> text = stackalloc char[8];
+        WriteByte(text, 0, color.r);
+        WriteByte(text, 2, color.g);
+        WriteByte(text, 4, color.b);
+        WriteByte(text, 6, color.a);
+        return new string(text);
+    }
+
+    /// <summary>
+    /// Reads characters 0-1, 2-3, 4-5 and 6-7 as the bytes r, g, b, a (hex in either case, white space
+    /// around a pair allowed), each divided by 255.
+    /// </summary>
+    /// <exception cref="FormatException">The text is shorter than 8 characters or a pair is not hex.</exception>
+    public static Color DecompressColor(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length < 8) throw new FormatException($"a colour needs 8 hex digits, not \"{text}\"");
+        return new Color(ReadByte(text, 0) / 255f, ReadByte(text, 2) / 255f, ReadByte(text, 4) / 255f, ReadByte(text, 6) / 255f);
+    }
+
+    private static void WriteByte(Span<char> text, int at, float channel)
+    {
+        const string hex = "0123456789ABCDEF";
+        var b = (int)Math.Clamp(channel * 255f, 0f, 255f);
+        text[at] = hex[b >> 4];
+        text[at + 1] = hex[b & 15];
+    }
+
+    private static int ReadByte(string text, int at)
+    {
+        var pair = text.AsSpan(at, 2);
+        if (!byte.TryParse(pair, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var b))
+            throw new FormatException($"\"{pair}\" in \"{text}\" is not a hex byte");
+        return b;
     }
 }

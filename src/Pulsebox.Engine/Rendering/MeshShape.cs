@@ -1,7 +1,0 @@
-namespace Pulsebox.Engine.Rendering;
-
-/// <summary>Meshes generated in code.</summary>
-public enum MeshShape
-{
-    Cube,
-}

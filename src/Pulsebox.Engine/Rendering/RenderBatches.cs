@@ -1,0 +1,60 @@
+namespace Pulsebox.Engine.Rendering;
+
+/// <summary>The live renderers, grouped by what can be drawn in one instanced call.</summary>
+internal static class RenderBatches
+{
+    private static readonly Dictionary<(Mesh, int, Material, Material?), RenderBatch> ByKey = new();
+    private static readonly List<RenderBatch> Ordered = new();
+
+    public static IReadOnlyList<RenderBatch> all => Ordered;
+
+    public static int rendererCount { get; private set; }
+
+    public static void Add(MeshRenderer r)
+    {
+        if (r._items.Count > 0) return;
+        var mesh = r.mesh;
+        var parts = mesh.subMeshCount;
+        for (var s = 0; s < parts; s++)
+        {
+            var mat = r.SlotMaterial(s) ?? Material.fallback;
+            Material? outline = null;
+            if (r.outline)
+            {
+                // One part: the design slot outlines it. Two parts: each is outlined in the other's colour.
+                outline = parts == 1 ? r.SlotMaterial(1) : r.SlotMaterial(s == 0 ? 1 : 0);
+            }
+            var key = (mesh, s, mat, outline);
+            if (!ByKey.TryGetValue(key, out var batch))
+            {
+                batch = new RenderBatch(mesh, s, mat, outline);
+                ByKey[key] = batch;
+                Ordered.Add(batch);
+            }
+            var item = new RenderItem(r, batch);
+            batch.Add(item);
+            r._items.Add(item);
+        }
+        rendererCount++;
+    }
+
+    public static void Remove(MeshRenderer r)
+    {
+        if (r._items.Count == 0) return;
+        foreach (var item in r._items) item.batch.Remove(item);
+        r._items.Clear();
+        rendererCount--;
+    }
+
+    /// <summary>Drops batches that have been empty (called rarely, not every frame).</summary>
+    public static void Compact()
+    {
+        for (var i = Ordered.Count - 1; i >= 0; i--)
+        {
+            var b = Ordered[i];
+            if (b.items.Count > 0) continue;
+            ByKey.Remove((b.mesh, b.subMesh, b.material, b.outline));
+            Ordered.RemoveAt(i);
+        }
+    }
+}

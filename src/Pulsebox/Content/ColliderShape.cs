@@ -1,0 +1,8 @@
+namespace Pulsebox.Content;
+
+public enum ColliderShape
+{
+    Box,
+    Sphere,
+    Capsule,
+}

@@ -1,0 +1,80 @@
+using Pulsebox.Content;
+using Pulsebox.Data;
+using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Hosting;
+using Pulsebox.Engine.Rendering;
+
+namespace Pulsebox.Tests.Data;
+
+public sealed class CatalogueTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Every_template_builds_its_id_with_a_renderer_and_a_hidden_highlight()
+    {
+        var templates = Catalogue.Templates;
+        Assert.True(templates.Length >= 40);
+        for (var id = 0; id < templates.Length; id++)
+        {
+            var go = templates[id].Instantiate();
+            var level = go.GetComponent<LevelObject>()!;
+            Assert.Equal(id, level.id);
+            Assert.NotNull(level.meshRenderer);
+            Assert.All(level.meshRenderer!.sharedMaterials, Assert.NotNull);
+            Assert.False(level.editorHighlight!.activeSelf);
+            Assert.Equal(Catalogue.Entries[id].layer, go.layer);
+            var colliders = go.GetComponentsInChildren<Pulsebox.Engine.Physics.Collider>();
+            Assert.Equal(Catalogue.Entries[id].colliders.Count, colliders.Length);
+            Assert.Equal(Catalogue.Entries[id].colliders.Select(c => c.isTrigger), colliders.Select(c => c.isTrigger));
+            Assert.NotEmpty(Catalogue.Entries[id].name);
+        }
+    }
+
+    [Theory]
+    [InlineData(Catalogue.Coin, GameTags.Coin)]
+    [InlineData(Catalogue.Finish, GameTags.Finish)]
+    [InlineData(Catalogue.CheckpointA, GameTags.Checkpoint)]
+    [InlineData(Catalogue.CheckpointB, GameTags.Checkpoint)]
+    [InlineData(Catalogue.EffectTrigger, GameTags.Trigger)]
+    [InlineData(10, GameTags.ShipIn)]
+    [InlineData(19, GameTags.ShipOut)]
+    [InlineData(20, GameTags.CameraSwitchPortal)]
+    public void Volumes_the_player_runs_through_carry_their_tag_and_a_trigger(int id, string tag)
+    {
+        var e = Catalogue.Entries[id];
+        Assert.Equal(tag, e.tag);
+        Assert.Contains(e.colliders, c => c.isTrigger);
+    }
+
+    [Fact]
+    public void Traps_are_solid_on_the_trap_layer_and_the_saw_turns()
+    {
+        foreach (var id in new[] { 2, 16, 17, 21, 22, 34, 35 })
+        {
+            var e = Catalogue.Entries[id];
+            Assert.Equal(GameLayers.Trap, e.layer);
+            Assert.Contains(e.colliders, c => !c.isTrigger);
+        }
+        var saw = Catalogue.Templates[21].Instantiate();
+        _host.Step(30);
+        Assert.NotEqual(0f, saw.transform.localRotation.X);
+    }
+
+    [Fact]
+    public void A_palette_object_recolours_with_the_palette_and_by_its_colour_string()
+    {
+        var host = new GameObject("Palette");
+        LevelPalette.AddColorPalette(host);
+        _host.Step();
+        var floor = Catalogue.Templates[1].Instantiate().GetComponent<LevelObject>()!;
+
+        floor.SetColorsFromString($"{LevelPalette.Wall}:{LevelPalette.Trap}");
+
+        Assert.Same(LevelPalette.Materials[LevelPalette.Wall], floor.meshRenderer!.sharedMaterials[0]);
+        Assert.Same(LevelPalette.Materials[LevelPalette.Trap], floor.meshRenderer.sharedMaterials[1]);
+        Assert.True(LevelPalette.Materials.Length >= 8);
+    }
+}
