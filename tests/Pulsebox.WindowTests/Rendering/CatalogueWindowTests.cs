@@ -2,24 +2,17 @@ using Pulsebox.WindowTests.Support;
 
 namespace Pulsebox.WindowTests.Rendering;
 
-public sealed class CatalogueWindowTests : IDisposable
+public sealed class CatalogueWindowTests
 {
-    private readonly XvfbSession _x = new();
-
-    public void Dispose() => _x.Dispose();
-
-    [Fact]
+    [SkippableFact]
     public void The_catalogue_shows_the_objects_in_colour_against_the_palette_background()
     {
-        if (_x.Display is null)
-        {
-            Console.WriteLine($"skipped: {_x.SkipReason}");
-            return;
-        }
+        using var display = XDisplay.Open();
+        Skip.If(display.Name is null, display.SkipReason);
         var dir = Directory.CreateTempSubdirectory("pulsebox-catalogue");
         var path = Path.Combine(dir.FullName, "c.png");
         var icons = Path.Combine(dir.FullName, "icons");
-        var run = GameProcess.Run(_x.Display, ["--data-dir", dir.FullName, "catalogue", "--screenshot", path, "--after", "0.5", "--icons", icons], TimeSpan.FromSeconds(60));
+        var run = GameProcess.Run(display.Name, ["--data-dir", dir.FullName, "catalogue", "--screenshot", path, "--after", "0.5", "--icons", icons], TimeSpan.FromSeconds(60));
         Assert.True(run.ExitCode == 0, run.Stderr);
 
         var (width, height, pixels) = Png.Read(path);
