@@ -26,9 +26,6 @@ public static class Application
     /// <summary>Asks the host to end the program after the current frame.</summary>
     public static void Quit() => isQuitting = true;
 
-    internal static void Reset()
-    {
-        isQuitting = false;
-        _targetFrameRate = -1;
-    }
+    /// <summary>A fresh start keeps the frame-rate target: it is a setting of the program, not of a run.</summary>
+    internal static void Reset() => isQuitting = false;
 }
