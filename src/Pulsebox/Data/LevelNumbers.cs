@@ -126,6 +126,13 @@ internal static class LevelNumbers
     /// <summary>Reads a float as the invariant culture's float parsing does (group separators allowed).</summary>
     public static bool TryParseFloat(ReadOnlySpan<char> text, CultureInfo culture, out float value)
     {
+        // Most angles are 0 and most scales 1.
+        if (text.Length == 1 && (uint)(text[0] - '0') <= 9)
+        {
+            value = text[0] - '0';
+            return true;
+        }
+
         if (TryParseFloatFast(text, out value))
         {
             return true;
@@ -190,8 +197,8 @@ internal static class LevelNumbers
             return false;
         }
 
-        double result = mantissa / _powersOfTen[decimals];
-        value = (float)(negative ? -result : result);
+        float magnitude = decimals == 0 ? mantissa : (float)(mantissa / _powersOfTen[decimals]);
+        value = negative ? -magnitude : magnitude;
         return true;
     }
 

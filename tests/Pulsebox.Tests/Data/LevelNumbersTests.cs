@@ -86,6 +86,20 @@ public class LevelNumbersTests
             {
                 Assert.Fail($"\"{text}\": expected {expected:R}, read {value:R}");
             }
+
+            // The entry reader parses plain numbers in place; whatever it declines it hands on as the field's text.
+            var reader = new EntryReader(text + ";next");
+            if (reader.TryNextPlainFloat(out float inPlace, out ReadOnlySpan<char> field, out bool missing))
+            {
+                Assert.True(expectedOk && BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(inPlace), text);
+            }
+            else
+            {
+                Assert.False(missing);
+                Assert.Equal(text, field.ToString());
+            }
+
+            Assert.True(reader.TryNext(out ReadOnlySpan<char> next) && next.SequenceEqual("next"), text);
         }
     }
 
