@@ -37,6 +37,7 @@ public static class CommandLine
         root.Subcommands.Add(AudioProbeCommand.Build());
         root.Subcommands.Add(PrefsStressCommand.Build());
         root.Subcommands.Add(MusicCommand.Create());
+        root.Subcommands.Add(ViewCommand.Build());
         return root;
     }
 
