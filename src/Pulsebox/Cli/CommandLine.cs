@@ -32,6 +32,7 @@ public static class CommandLine
         root.Options.Add(After);
         root.SetAction(GameCommand.Run);
         // Each tool adds its own subcommand here.
+        root.Subcommands.Add(UiDemoCommand.Build());
         return root;
     }
 

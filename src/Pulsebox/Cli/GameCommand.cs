@@ -16,8 +16,8 @@ public static class GameCommand
         return RunWindow(CommandLine.WindowOptions(result), PlaceholderScene.Name, PlaceholderScene.Build);
     }
 
-    /// <summary>Opens the window, loads the scene and runs until the window closes or the screenshot is saved.</summary>
-    public static int RunWindow(WindowRunOptions options, string sceneName, Action<Scene> build)
+    /// <summary>Opens the window, loads the scene and runs until the window closes or the screenshot is saved; <paramref name="configure"/> adds modules.</summary>
+    public static int RunWindow(WindowRunOptions options, string sceneName, Action<Scene> build, Action<WindowHost>? configure = null)
     {
         if (!DisplayCheck.CanOpenDisplay())
         {
@@ -32,6 +32,7 @@ public static class GameCommand
             if (!ok) Console.Error.WriteLine($"could not write the screenshot to {path}");
         };
         host.Loop.Add(new RenderModule());
+        configure?.Invoke(host);
         SceneManager.Register(sceneName, build);
         SceneManager.LoadScene(sceneName);
         return host.Run();
