@@ -28,6 +28,7 @@ public sealed class EventSystem
     private bool _hasLastPosition;
     private GameObject? _lastClickObject;
     private float _lastClickTime = -10f;
+    private Vector2 _lastClickPosition;
 
     public EventSystem()
     {
@@ -253,10 +254,12 @@ public sealed class EventSystem
         var down = HandlerObject<IPointerDownHandler>(target);
         var press = down ?? HandlerObject<IPointerClickHandler>(target);
         var now = Time.unscaledTime;
-        if (press is not null && ReferenceEquals(press, _lastClickObject) && now - _lastClickTime < 0.35f) p.clickCount++;
+        if (press is not null && ReferenceEquals(press, _lastClickObject) && now - _lastClickTime < 0.35f
+            && Vector2.DistanceSquared(p.position, _lastClickPosition) < 64f) p.clickCount++;
         else p.clickCount = 1;
         _lastClickObject = press;
         _lastClickTime = now;
+        _lastClickPosition = p.position;
         p.clickTime = now;
         p.pointerPress = press;
         p.pointerDrag = HandlerObject<IDragHandler>(target);

@@ -211,9 +211,9 @@ public sealed class ScrollRect : UIComponent, IBeginDragHandler, IDragHandler, I
             if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y;
             delta.Y = 0;
         }
-        // Wheel down moves the content up, showing what lies below.
-        var position = content.anchoredPosition + new Vector2(-delta.X, -delta.Y) * scrollSensitivity;
-        if (movementType == ScrollRectMovementType.Clamped || movementType == ScrollRectMovementType.Elastic)
+        // Wheel down moves the content up, showing what lies below; an elastic list overshoots and springs back.
+        var position = content.anchoredPosition + delta * scrollSensitivity;
+        if (movementType == ScrollRectMovementType.Clamped)
             position += CalculateOffset((position - content.anchoredPosition) / ViewToContentParentScale()) * ViewToContentParentScale();
         _velocity = Vector2.Zero;
         _scrolling = true;
