@@ -13,6 +13,7 @@ internal sealed class FontAtlas : IDisposable
 
     public readonly int pixelSize;
     public readonly uint textureId;
+    public readonly Raylib_cs.Texture2D texture;
     public readonly float textureWidth;
     public readonly float textureHeight;
     public readonly Rectangle[] source;
@@ -21,12 +22,19 @@ internal sealed class FontAtlas : IDisposable
     public readonly float[] advance;
     public readonly int fallbackIndex;
 
+    /// <summary>Side of the white block at the atlas's lower-left, when it has one.</summary>
+    public const int WhiteBlock = 4;
+
+    /// <summary>The inside of the white block (away from its filtered edges); empty when the atlas has none.</summary>
+    public readonly Rectangle white;
+
     public unsafe FontAtlas(Font font, bool owned)
     {
         _font = font;
         _owned = owned;
         pixelSize = font.BaseSize;
         textureId = font.Texture.Id;
+        texture = font.Texture;
         textureWidth = font.Texture.Width;
         textureHeight = font.Texture.Height;
         var n = font.GlyphCount;
@@ -47,6 +55,7 @@ internal sealed class FontAtlas : IDisposable
             if (g.Value is >= 0 and < DirectLimit) _direct[g.Value] = i;
             else _others[g.Value] = i;
         }
+        white = owned ? new Rectangle(1, font.Texture.Height - WhiteBlock + 1, WhiteBlock - 2, WhiteBlock - 2) : default;
         fallbackIndex = IndexOf('?');
         if (fallbackIndex < 0) fallbackIndex = 0;
         if (owned) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

@@ -585,10 +585,11 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IE
                 foreach (var c in placeholder)
                 {
                     if (px > w) break;
-                    _scratch.Add(new PlacedGlyph { c = c, x = px, y = py, advance = 0 });
-                    px += f.Advance(c, size);
+                    var adv = f.Advance(c, size);
+                    _scratch.Add(new PlacedGlyph { c = c, x = px, y = py, advance = adv });
+                    px += adv;
                 }
-                GlyphDrawer.Draw(box, f, size, CollectionsMarshal.AsSpan(_scratch), ctx.Tint(theme.textMuted), ctx);
+                GlyphDrawer.Draw(box, f, size, CollectionsMarshal.AsSpan(_scratch), ctx.Tint(theme.textMuted), ctx, cullWidth: true);
             }
         }
         var yOffset = multiLine ? 0f : (box.height - size) * 0.5f;
@@ -644,9 +645,9 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IE
             {
                 var x = XOf(i) - scrollX;
                 if (x > w) break;
-                _scratch.Add(new PlacedGlyph { c = _text[i], x = x, y = y, advance = 0 });
+                _scratch.Add(new PlacedGlyph { c = _text[i], x = x, y = y, advance = XOf(i + 1) > XOf(i) ? XOf(i + 1) - XOf(i) : f.Advance(_text[i], size) });
             }
-            GlyphDrawer.Draw(box, f, size, CollectionsMarshal.AsSpan(_scratch), color, ctx);
+            GlyphDrawer.Draw(box, f, size, CollectionsMarshal.AsSpan(_scratch), color, ctx, cullWidth: true);
         }
 
         // The caret blinks: half a second on, half off, restarting at every move.

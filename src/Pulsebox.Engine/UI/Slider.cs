@@ -88,15 +88,16 @@ public sealed class Slider : Selectable, IDragHandler, IUpdateSelectedHandler
     internal void UpdateVisuals()
     {
         var n = normalizedValue;
+        // Only the horizontal anchors follow the value; the vertical ones stay as the widget was built.
         if (fillRect is not null)
         {
-            fillRect.anchorMin = Vector2.Zero;
-            fillRect.anchorMax = new Vector2(n, 1f);
+            fillRect.anchorMin = new Vector2(0f, fillRect.anchorMin.Y);
+            fillRect.anchorMax = new Vector2(n, fillRect.anchorMax.Y);
         }
         if (handleRect is not null)
         {
-            handleRect.anchorMin = new Vector2(n, 0f);
-            handleRect.anchorMax = new Vector2(n, 1f);
+            handleRect.anchorMin = new Vector2(n, handleRect.anchorMin.Y);
+            handleRect.anchorMax = new Vector2(n, handleRect.anchorMax.Y);
         }
     }
 

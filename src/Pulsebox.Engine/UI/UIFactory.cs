@@ -171,9 +171,9 @@ public static class UIFactory
         srt.offsetMax = new Vector2(-12f, 0f);
         var handle = CreateObject("Handle", slideArea.transform);
         var hrt = handle.GetComponent<RectTransform>()!;
-        hrt.anchorMin = new Vector2(0f, 0f);
-        hrt.anchorMax = new Vector2(0f, 1f);
-        hrt.sizeDelta = new Vector2(24f, -12f);
+        hrt.anchorMin = new Vector2(0f, 0.5f);
+        hrt.anchorMax = new Vector2(0f, 0.5f);
+        hrt.sizeDelta = new Vector2(24f, 24f);
         var handleImg = handle.AddComponent<Image>();
         handleImg.cornerRadius = 12f;
 
@@ -224,7 +224,7 @@ public static class UIFactory
         art.Stretch();
         art.offsetMin = new Vector2(14f, multiLine ? 10f : 6f);
         art.offsetMax = new Vector2(-14f, multiLine ? -10f : -6f);
-        area.AddComponent<RectMask2D>();
+        // No clip: the view draws only the characters and lines that fit (a clip would cost a draw call).
         var view = area.AddComponent<InputFieldView>();
         var field = go.AddComponent<InputField>();
         view.field = field;

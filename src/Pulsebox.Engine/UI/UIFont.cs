@@ -130,10 +130,31 @@ public sealed class UIFont
                 _path = null;
                 atlas = new FontAtlas(Raylib.GetFontDefault(), owned: false);
             }
-            else atlas = new FontAtlas(font, owned: true);
+            else
+            {
+                WithWhiteBlock(ref font);
+                atlas = new FontAtlas(font, owned: true);
+            }
         }
         _atlases[size] = atlas;
         return atlas;
+    }
+
+    /// <summary>
+    /// Adds a white block under the glyphs, so shapes can be drawn from the same texture as the text: the
+    /// draw call then goes on from a label to the next panel instead of starting anew at every switch.
+    /// </summary>
+    private static void WithWhiteBlock(ref Font font)
+    {
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        var h = image.Height;
+        Raylib.ImageResizeCanvas(ref image, image.Width, h + FontAtlas.WhiteBlock, 0, 0, new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.ImageDrawRectangle(ref image, 0, h, FontAtlas.WhiteBlock, FontAtlas.WhiteBlock, new Raylib_cs.Color(255, 255, 255, 255));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (texture.Id == 0) return;
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = texture;
     }
 
     /// <summary>Frees the atlases (the window is closing).</summary>

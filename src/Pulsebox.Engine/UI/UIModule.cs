@@ -43,6 +43,9 @@ public sealed class UIModule : EngineModule
     /// <summary>Milliseconds the toolkit spent in the last frame (layout, events, widget animation, drawing).</summary>
     public double lastFrameMilliseconds { get; private set; }
 
+    /// <summary>Of <see cref="lastFrameMilliseconds"/>: layout, events and widget animation.</summary>
+    public double lastDispatchMilliseconds { get; private set; }
+
     /// <summary>Bytes the toolkit allocated in the last frame on the main thread.</summary>
     public long lastFrameAllocatedBytes { get; private set; }
 
@@ -77,7 +80,8 @@ public sealed class UIModule : EngineModule
         var dt = Time.unscaledDeltaTime;
         Selectable.TickAll(dt);
         ScrollRect.TickAll(dt);
-        _frameMs += _watch.Elapsed.TotalMilliseconds;
+        lastDispatchMilliseconds = _watch.Elapsed.TotalMilliseconds;
+        _frameMs += lastDispatchMilliseconds;
         _frameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         if (!Application.isHeadless) return;
         lastFrameMilliseconds = _frameMs;
@@ -117,6 +121,7 @@ public sealed class UIModule : EngineModule
         _ctx.alpha = 1f;
         _ctx.clipped = false;
         foreach (var canvas in _sorted) DrawNode(canvas.rectTransform);
+        UIRenderer.EndFrame();
         foreach (var r in Immediate)
         {
             if (r.thickness <= 0f) UIRenderer.FillScreenRect(r.screenRect, r.color);

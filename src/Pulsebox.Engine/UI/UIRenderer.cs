@@ -10,11 +10,42 @@ internal static class UIRenderer
 {
     private const int Quads = 0x0007;
 
+    private static FontAtlas? _atlas;
+    private static FontAtlas? _shapesFrom;
+    private static bool _savedShapes;
+    private static Raylib_cs.Texture2D _defaultShapes;
+    private static Rectangle _defaultShapesRect;
+
     public static Raylib_cs.Color ToRaylib(Color c) => WindowHost.ToRaylib(c);
+
+    /// <summary>The atlas text was last drawn from: shapes drawn next use its white block (same texture, same draw call).</summary>
+    public static void UseAtlas(FontAtlas atlas) => _atlas = atlas;
+
+    private static void Shapes()
+    {
+        if (_atlas is not { } a || ReferenceEquals(a, _shapesFrom) || a.white.Width <= 0) return;
+        if (!_savedShapes)
+        {
+            _defaultShapes = Raylib.GetShapesTexture();
+            _defaultShapesRect = Raylib.GetShapesTextureRectangle();
+            _savedShapes = true;
+        }
+        Raylib.SetShapesTexture(a.texture, a.white);
+        _shapesFrom = a;
+    }
+
+    /// <summary>Puts raylib's own shapes texture back, for whatever draws after the interface.</summary>
+    public static void EndFrame()
+    {
+        if (_savedShapes && _shapesFrom is not null) Raylib.SetShapesTexture(_defaultShapes, _defaultShapesRect);
+        _shapesFrom = null;
+        _atlas = null;
+    }
 
     public static void FillBox(in UIBox box, Color color, float radius)
     {
         if (color.a <= 0f || box.width <= 0 || box.height <= 0) return;
+        Shapes();
         var c = ToRaylib(color);
         if (box.axisAligned)
         {
@@ -35,6 +66,7 @@ internal static class UIRenderer
     public static void OutlineBox(in UIBox box, Color color, float thickness, float radius)
     {
         if (color.a <= 0f || thickness <= 0) return;
+        Shapes();
         var c = ToRaylib(color);
         if (box.axisAligned)
         {

@@ -17,6 +17,7 @@ public sealed class UiDemoDriver : Component
     private double _maxMs;
     private long _sumBytes;
     private double _sumFrame;
+    private double _sumDispatch;
 
     public bool printEvents { get; set; }
 
@@ -51,6 +52,7 @@ public sealed class UiDemoDriver : Component
         if (_measured > 0 || Time.frameCount > 0)
         {
             _sumMs += ui.lastFrameMilliseconds;
+            _sumDispatch += ui.lastDispatchMilliseconds;
             _maxMs = Math.Max(_maxMs, ui.lastFrameMilliseconds);
             _sumBytes += ui.lastFrameAllocatedBytes;
             _sumFrame += Time.unscaledDeltaTime * 1000.0;
@@ -59,7 +61,7 @@ public sealed class UiDemoDriver : Component
         if (_measured < measureFrames) return;
         var n = _measured;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"measure widgets={Selectable.enabledCount} frames={n} toolkit_ms_mean={_sumMs / n:0.000} toolkit_ms_max={_maxMs:0.000} bytes_per_frame={(double)_sumBytes / n:0.0} frame_ms_mean={_sumFrame / n:0.00}"));
+            $"measure widgets={Selectable.enabledCount} frames={n} toolkit_ms_mean={_sumMs / n:0.000} toolkit_ms_max={_maxMs:0.000} dispatch_ms_mean={_sumDispatch / n:0.000} bytes_per_frame={(double)_sumBytes / n:0.0} frame_ms_mean={_sumFrame / n:0.00}"));
         measureFrames = 0;
         Application.Quit();
     }
