@@ -177,7 +177,7 @@ public sealed class EventSystem
     private static void Execute<T, TData>(GameObject go, TData data, Action<T, TData> call) where T : class, IEventSystemHandler
     {
         var comps = go._components;
-        for (var i = 0; i < comps.Count && i < comps.Count; i++)
+        for (var i = 0; i < comps.Count; i++)
             if (comps[i] is T h && comps[i].isActiveAndEnabled) call(h, data);
     }
 

@@ -553,8 +553,8 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IE
         base.OnSelect(eventData);
         _originalText = _text;
         _blinkStart = Time.unscaledTime;
-        var p = eventData is PointerEventData || (EventSystem.current?.pointer.pointerPress is not null);
-        if (!p) SelectAll();
+        // Focus by keyboard selects the whole text; a press places the caret right after this.
+        SelectAll();
     }
 
     public override void OnDeselect(BaseEventData eventData)

@@ -149,7 +149,6 @@ public static class UIFactory
         go.AddComponent<LayoutElement>();
 
         var track = CreateObject("Background", go.transform);
-        var trt = track.GetComponent<RectTransform>()!;
         Place(track, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, 10f));
         var trackImg = track.AddComponent<Image>();
         trackImg.color = theme.control;
@@ -185,7 +184,6 @@ public static class UIFactory
         slider.minValue = min;
         slider.maxValue = max;
         slider.SetValueWithoutNotify(value);
-        _ = trt;
         return go;
     }
 
