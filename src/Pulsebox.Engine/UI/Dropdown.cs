@@ -126,6 +126,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, IUpdateSelected
         var openUp = below < height + 4 && screen.yMin / scale > below;
 
         var panel = UIFactory.CreatePanel(root.transform, "List");
+        var panelImage = panel.GetComponent<Image>()!;
+        // Opaque, so the list reads cleanly over whatever it covers.
+        panelImage.color = new Color(theme.panel.r, theme.panel.g, theme.panel.b, 1f);
+        panelImage.outlineColor = theme.outline;
         var prt = panel.GetComponent<RectTransform>()!;
         prt.anchorMin = prt.anchorMax = Vector2.Zero;
         prt.pivot = openUp ? Vector2.Zero : new Vector2(0f, 1f);
