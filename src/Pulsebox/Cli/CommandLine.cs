@@ -38,6 +38,7 @@ public static class CommandLine
         root.Subcommands.Add(PrefsStressCommand.Build());
         root.Subcommands.Add(MusicCommand.Create());
         root.Subcommands.Add(ViewCommand.Build());
+        root.Subcommands.Add(UiDemoCommand.Build());
         return root;
     }
 

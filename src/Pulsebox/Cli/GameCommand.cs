@@ -18,8 +18,8 @@ public static class GameCommand
         return RunWindow(CommandLine.WindowOptions(result), PlaceholderScene.Name, PlaceholderScene.Build);
     }
 
-    /// <summary>Opens the window, loads the scene and runs until the window closes or the screenshot is saved.</summary>
-    public static int RunWindow(WindowRunOptions options, string sceneName, Action<Scene> build, bool useSoundDevice = true)
+    /// <summary>Opens the window, loads the scene and runs until the window closes or the screenshot is saved; <paramref name="configure"/> adds modules.</summary>
+    public static int RunWindow(WindowRunOptions options, string sceneName, Action<Scene> build, bool useSoundDevice = true, Action<WindowHost>? configure = null)
     {
         if (!DisplayCheck.CanOpenDisplay())
         {
@@ -38,6 +38,7 @@ public static class GameCommand
         // With the input log on, the game button's phases are logged too (the window tests read them).
         using var inputProbe = InputEventLog.enabled ? new Player.GameControls() : null;
         inputProbe?.Player.Enable();
+        configure?.Invoke(host);
         SceneManager.Register(sceneName, build);
         SceneManager.LoadScene(sceneName);
         return host.Run();

@@ -1,0 +1,9 @@
+namespace Pulsebox.Engine.UI;
+
+public enum RectTransformEdge
+{
+    Left,
+    Right,
+    Top,
+    Bottom,
+}

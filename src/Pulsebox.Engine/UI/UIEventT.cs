@@ -1,0 +1,36 @@
+namespace Pulsebox.Engine.UI;
+
+/// <summary>A notification carrying one value (a new toggle state, slider value, text, index).</summary>
+public sealed class UIEvent<T>
+{
+    private Action<T>[] _listeners = [];
+
+    public int listenerCount => _listeners.Length;
+
+    public void AddListener(Action<T> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        var next = new Action<T>[_listeners.Length + 1];
+        _listeners.CopyTo(next, 0);
+        next[^1] = listener;
+        _listeners = next;
+    }
+
+    public void RemoveListener(Action<T> listener)
+    {
+        var i = Array.LastIndexOf(_listeners, listener);
+        if (i < 0) return;
+        var next = new Action<T>[_listeners.Length - 1];
+        Array.Copy(_listeners, 0, next, 0, i);
+        Array.Copy(_listeners, i + 1, next, i, _listeners.Length - i - 1);
+        _listeners = next;
+    }
+
+    public void RemoveAllListeners() => _listeners = [];
+
+    public void Invoke(T value)
+    {
+        var snapshot = _listeners;
+        for (var i = 0; i < snapshot.Length; i++) snapshot[i](value);
+    }
+}

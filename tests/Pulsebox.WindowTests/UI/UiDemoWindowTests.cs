@@ -1,0 +1,111 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Pulsebox.WindowTests.UI;
+
+/// <summary>Runs `pulsebox ui-demo --events` under X, clicks and types with xdotool, and reads the widget events it prints.</summary>
+public class UiDemoWindowTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public UiDemoWindowTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void Clicking_a_button_and_typing_into_a_text_input_reach_the_widgets()
+    {
+        if (!UiXvfb.OnPath("xdotool"))
+        {
+            _output.WriteLine("SKIPPED: xdotool is not installed, so the window test cannot send input");
+            return;
+        }
+        using var x = UiXvfb.Start(out var reason);
+        if (x is null)
+        {
+            _output.WriteLine("SKIPPED: " + reason);
+            return;
+        }
+        var dll = Path.Combine(AppContext.BaseDirectory, "pulsebox.dll");
+        Assert.True(File.Exists(dll), $"the game is not built next to the tests: {dll}");
+
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add("ui-demo");
+        psi.ArgumentList.Add("--events");
+        psi.Environment["DISPLAY"] = x.display;
+        using var game = Process.Start(psi)!;
+        var lines = new BlockingCollection<string>();
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) lines.Add(e.Data);
+        };
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) _output.WriteLine("stderr: " + e.Data);
+        };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        var seen = new List<string>();
+        try
+        {
+            var play = WidgetCentre(lines, seen, "Play");
+            var field = WidgetCentre(lines, seen, "LevelName");
+
+            Xdo(x.display, "mousemove", $"{play.x}", $"{play.y}");
+            Thread.Sleep(150);
+            Xdo(x.display, "mousedown", "1");
+            Thread.Sleep(100);
+            Xdo(x.display, "mouseup", "1");
+            WaitFor(lines, seen, "event click Play");
+
+            Xdo(x.display, "mousemove", $"{field.x}", $"{field.y}");
+            Thread.Sleep(150);
+            Xdo(x.display, "mousedown", "1");
+            Thread.Sleep(100);
+            Xdo(x.display, "mouseup", "1");
+            Thread.Sleep(200);
+            Xdo(x.display, "type", "--delay", "80", "Neon 42");
+            WaitFor(lines, seen, "event text LevelName Neon 42");
+            Xdo(x.display, "key", "--delay", "80", "BackSpace", "Return");
+            WaitFor(lines, seen, "event endedit LevelName Neon 4");
+        }
+        finally
+        {
+            foreach (var l in seen) _output.WriteLine(l);
+            if (!game.HasExited) game.Kill();
+            game.WaitForExit(5000);
+        }
+    }
+
+    private static (int x, int y) WidgetCentre(BlockingCollection<string> lines, List<string> seen, string name)
+    {
+        var prefix = $"widget {name} ";
+        var line = WaitFor(lines, seen, prefix, startsWith: true);
+        var parts = line.Split(' ');
+        return (int.Parse(parts[2], CultureInfo.InvariantCulture), int.Parse(parts[3], CultureInfo.InvariantCulture));
+    }
+
+    private static string WaitFor(BlockingCollection<string> lines, List<string> seen, string wanted, bool startsWith = false)
+    {
+        foreach (var l in seen)
+            if (startsWith ? l.StartsWith(wanted, StringComparison.Ordinal) : l == wanted) return l;
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            if (!lines.TryTake(out var line, 500)) continue;
+            seen.Add(line);
+            if (startsWith ? line.StartsWith(wanted, StringComparison.Ordinal) : line == wanted) return line;
+        }
+        throw new Xunit.Sdk.XunitException($"the demo never printed \"{wanted}\"; it printed:\n{string.Join('\n', seen)}");
+    }
+
+    private static void Xdo(string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        if (!p.WaitForExit(10000)) p.Kill();
+    }
+}
