@@ -45,7 +45,14 @@ public sealed class MusicListTests : IDisposable
         Assert.Equal(["Broken", "Good Tone"], list.Select(t => t.name));
         Assert.Equal([100, 128], list.Select(t => t.bpm));
 
-        Assert.True(_h.Host.RunUntil(() => list.All(t => t.Status != MusicClipStatus.Loading), 30));
+        // Decoding runs on a worker thread in real time, so wait on the wall clock, not the virtual one.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (list.Any(t => t.Status == MusicClipStatus.Loading) && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            _h.Host.Step();
+            Thread.Sleep(5);
+        }
+        Assert.All(list, t => Assert.NotEqual(MusicClipStatus.Loading, t.Status));
         var good = DataManager.GetMusicClip("Good Tone");
         var broken = DataManager.GetMusicClip("Broken");
         Assert.Equal(MusicClipStatus.Ready, good.Status);
