@@ -81,46 +81,46 @@ public static class Catalogue
         hr.sharedMaterials = [ObjectMaterials.Highlight, ObjectMaterials.Highlight];
         level.editorHighlight = highlight;
 
-        foreach (var spec in e.colliders) AddCollider(go, spec);
+        foreach (var layout in e.colliders) AddCollider(go, layout);
         e.addComponents?.Invoke(go);
     });
 
     /// <summary>A turned collider sits on a child of its own (colliders take their object's rotation), with the same tag and layer.</summary>
-    private static void AddCollider(GameObject go, ColliderSpec spec)
+    private static void AddCollider(GameObject go, ColliderLayout layout)
     {
         var holder = go;
-        if (spec.eulerAngles != Vector3.Zero)
+        if (layout.eulerAngles != Vector3.Zero)
         {
             holder = new GameObject("Collider") { tag = go.tag, layer = go.layer };
             holder.transform.SetParent(go.transform, false);
-            holder.transform.localPosition = spec.center;
-            holder.transform.localRotation = GameMath.Euler(spec.eulerAngles);
+            holder.transform.localPosition = layout.center;
+            holder.transform.localRotation = GameMath.Euler(layout.eulerAngles);
         }
-        var center = ReferenceEquals(holder, go) ? spec.center : Vector3.Zero;
+        var center = ReferenceEquals(holder, go) ? layout.center : Vector3.Zero;
         Engine.Physics.Collider collider;
-        switch (spec.shape)
+        switch (layout.shape)
         {
             case ColliderShape.Sphere:
                 var sphere = holder.AddComponent<Engine.Physics.SphereCollider>();
                 sphere.center = center;
-                sphere.radius = spec.size.X * 0.5f;
+                sphere.radius = layout.size.X * 0.5f;
                 collider = sphere;
                 break;
             case ColliderShape.Capsule:
                 var capsule = holder.AddComponent<Engine.Physics.CapsuleCollider>();
                 capsule.center = center;
-                capsule.radius = spec.size.X * 0.5f;
-                capsule.height = spec.size.Y;
+                capsule.radius = layout.size.X * 0.5f;
+                capsule.height = layout.size.Y;
                 collider = capsule;
                 break;
             default:
                 var box = holder.AddComponent<Engine.Physics.BoxCollider>();
                 box.center = center;
-                box.size = spec.size;
+                box.size = layout.size;
                 collider = box;
                 break;
         }
-        collider.isTrigger = spec.isTrigger;
+        collider.isTrigger = layout.isTrigger;
     }
 
     private static CatalogueEntry[] BuildEntries()
@@ -130,10 +130,10 @@ public static class Catalogue
         var trap = GameLayers.Trap;
         var deco = GameLayers.Decoration;
         var inter = GameLayers.Interactive;
-        var none = Array.Empty<ColliderSpec>();
+        var none = Array.Empty<ColliderLayout>();
 
         CatalogueEntry Solid(string name, Mesh mesh, int baseId, int designId, int layer = GameLayers.Ground) =>
-            new(list.Count, name, GameTags.Untagged, layer, mesh, baseId, designId, [ColliderSpec.Box(mesh.bounds.size, center: mesh.bounds.center)]);
+            new(list.Count, name, GameTags.Untagged, layer, mesh, baseId, designId, [ColliderLayout.Box(mesh.bounds.size, center: mesh.bounds.center)]);
 
         CatalogueEntry Floor(string name, Vector3 size) => Solid(name, ObjectModels.Block(size), P.Floor, P.FloorGlow);
         CatalogueEntry Wall(string name, Vector3 size) => Solid(name, ObjectModels.Block(size), P.Wall, P.WallGlow);
@@ -144,21 +144,21 @@ public static class Catalogue
             var angle = MathF.Atan2(size.Y, size.Z) * 180f / MathF.PI;
             // The cube runs up a thin box laid along the slanted face.
             var len = MathF.Sqrt(size.Y * size.Y + size.Z * size.Z);
-            var slant = ColliderSpec.Box(new Vector3(size.X, 0.02f, len), eulerAngles: new Vector3(down ? angle : -angle, 0, 0));
+            var slant = ColliderLayout.Box(new Vector3(size.X, 0.02f, len), eulerAngles: new Vector3(down ? angle : -angle, 0, 0));
             return new(list.Count, name, GameTags.Untagged, ground, ObjectModels.Slope(size, down), P.Floor, P.FloorGlow, [slant]);
         }
 
         CatalogueEntry Trap(string name, Mesh mesh, float shrink = 0.6f, Action<GameObject>? add = null) =>
-            new(list.Count, name, GameTags.Untagged, trap, mesh, P.Trap, P.TrapGlow, [ColliderSpec.Box(mesh.bounds.size * shrink, center: mesh.bounds.center)]) { addComponents = add };
+            new(list.Count, name, GameTags.Untagged, trap, mesh, P.Trap, P.TrapGlow, [ColliderLayout.Box(mesh.bounds.size * shrink, center: mesh.bounds.center)]) { addComponents = add };
 
         CatalogueEntry Saw(string name, float diameter) =>
-            new(list.Count, name, GameTags.Untagged, trap, ObjectModels.SawBlade(diameter), P.Trap, P.TrapGlow, [ColliderSpec.Sphere(diameter * 0.42f)])
+            new(list.Count, name, GameTags.Untagged, trap, ObjectModels.SawBlade(diameter), P.Trap, P.TrapGlow, [ColliderLayout.Sphere(diameter * 0.42f)])
             {
                 addComponents = go => go.AddComponent<SawBladeRotator>(),
                 iconModel = Matrix4x4.CreateRotationY(-0.9f),
             };
 
-        CatalogueEntry Volume(string name, string tag, int layer, Mesh mesh, Material?[] own, ColliderSpec collider) =>
+        CatalogueEntry Volume(string name, string tag, int layer, Mesh mesh, Material?[] own, ColliderLayout collider) =>
             new(list.Count, name, tag, layer, mesh, -1, 0, [collider]) { ownMaterials = own };
 
         CatalogueEntry Decoration(string name, Mesh mesh, int baseId, int designId, Matrix4x4? icon = null) =>
@@ -166,28 +166,28 @@ public static class Catalogue
 
         void Add(CatalogueEntry e) => list.Add(e);
 
-        var portalTrigger = ColliderSpec.Box(new Vector3(2f, 3f, 0.5f), isTrigger: true);
+        var portalTrigger = ColliderLayout.Box(new Vector3(2f, 3f, 0.5f), isTrigger: true);
         var faceIcon = Matrix4x4.CreateRotationY(-0.6f);
 
         Add(Floor("Block", new Vector3(1, 1, 1)));                                            // 0
         Add(Floor("Floor", new Vector3(3, 1, 4)));                                            // 1
         Add(Trap("Spike", ObjectModels.Spike(0.9f, 1f, Vector3.Zero)));                       // 2
         Add(new(list.Count, "Trampoline", GameTags.Untagged, GameLayers.Trampoline, ObjectModels.Trampoline(), P.Accent, P.Light,
-            [ColliderSpec.Box(new Vector3(1f, 0.35f, 1f), isTrigger: true, center: new Vector3(0, 0f, 0))]));    // 3
+            [ColliderLayout.Box(new Vector3(1f, 0.35f, 1f), isTrigger: true, center: new Vector3(0, 0f, 0))]));    // 3
         Add(new(list.Count, "Jump Ball", GameTags.Untagged, GameLayers.JumpBall, ObjectModels.JumpBall(), P.TrapGlow, P.Lemon,
-            [ColliderSpec.Sphere(0.5f, isTrigger: true)]));                                  // 4
+            [ColliderLayout.Sphere(0.5f, isTrigger: true)]));                                  // 4
         Add(new(list.Count, "Touch Point", GameTags.Untagged, inter, ObjectModels.TouchPoint(), P.Accent, P.Light,
-            [ColliderSpec.Box(new Vector3(1.2f, 1.2f, 0.6f), isTrigger: true)])
+            [ColliderLayout.Box(new Vector3(1.2f, 1.2f, 0.6f), isTrigger: true)])
         { iconModel = faceIcon });   // 5
         Add(Volume("Finish", GameTags.Finish, inter, ObjectModels.Arch(5f, 5f, 0.5f), [ObjectMaterials.Finish, ObjectMaterials.FinishGlow],
-            ColliderSpec.Box(new Vector3(4.2f, 4.6f, 0.5f), isTrigger: true)) with
+            ColliderLayout.Box(new Vector3(4.2f, 4.6f, 0.5f), isTrigger: true)) with
         { iconModel = faceIcon });  // 6
         Add(Volume("Checkpoint", GameTags.Checkpoint, inter, ObjectModels.Checkpoint(), [P.Materials[P.Accent], P.Materials[P.Lemon]],
-            ColliderSpec.Box(new Vector3(6f, 8f, 0.5f), isTrigger: true)));                  // 7
+            ColliderLayout.Box(new Vector3(6f, 8f, 0.5f), isTrigger: true)));                  // 7
         Add(Volume("Checkpoint (late)", GameTags.Checkpoint, inter, ObjectModels.Checkpoint(), [P.Materials[P.Accent], P.Materials[P.WallGlow]],
-            ColliderSpec.Box(new Vector3(6f, 8f, 0.5f), isTrigger: true)));                  // 8
+            ColliderLayout.Box(new Vector3(6f, 8f, 0.5f), isTrigger: true)));                  // 8
         Add(Volume("Coin", GameTags.Coin, inter, ObjectModels.Coin(), [ObjectMaterials.Coin, ObjectMaterials.CoinRim],
-            ColliderSpec.Sphere(0.45f, isTrigger: true)) with
+            ColliderLayout.Sphere(0.45f, isTrigger: true)) with
         { iconModel = faceIcon });       // 9
         Add(Volume("Ship Portal", GameTags.ShipIn, inter, ObjectModels.Portal(), [ObjectMaterials.ShipIn, ObjectMaterials.ShipInField],
             portalTrigger) with
@@ -215,7 +215,7 @@ public static class Catalogue
         Add(Decoration("Floating Cube", ObjectModels.FloatingCube(), P.Decoration, P.Light)); // 27
         Add(Floor("Narrow Floor", new Vector3(1, 1, 4)));                                     // 28
         Add(Volume("Effect Trigger", GameTags.Trigger, inter, ObjectModels.EffectTrigger(), [ObjectMaterials.EffectTrigger, ObjectMaterials.Finish],
-            ColliderSpec.Box(Vector3.One, isTrigger: true)));                                // 29
+            ColliderLayout.Box(Vector3.One, isTrigger: true)));                                // 29
         Add(Floor("Big Block", new Vector3(2, 2, 2)));                                        // 30
         Add(Floor("Thin Platform", new Vector3(3, 0.25f, 2)));                                // 31
         Add(Solid("Stairs", ObjectModels.Stairs(), P.Floor, P.FloorGlow));                   // 32
@@ -226,7 +226,7 @@ public static class Catalogue
         Add(Decoration("Neon Bar", ObjectModels.Block(new Vector3(0.15f, 0.15f, 4f)), P.FloorGlow, P.Light)); // 37
         Add(Decoration("Crystal", ObjectModels.Crystal(), P.WallGlow, P.Light));              // 38
         Add(new(list.Count, "Teleporter", GameTags.Untagged, GameLayers.Teleport, ObjectModels.Teleporter(), -1, 0,
-            [ColliderSpec.Box(new Vector3(1.2f, 2f, 1.2f), isTrigger: true)])
+            [ColliderLayout.Box(new Vector3(1.2f, 2f, 1.2f), isTrigger: true)])
         { ownMaterials = [ObjectMaterials.Teleporter, ObjectMaterials.TeleporterBeam] });    // 39
         Add(Decoration("Light Orb", ObjectModels.LightOrb(), P.Light, P.Lemon));             // 40
         Add(Floor("Wide Floor", new Vector3(5, 1, 4)));                                       // 41

@@ -16,7 +16,7 @@ public sealed record CatalogueEntry(
     Mesh mesh,
     int baseMaterialId,
     int designMaterialId,
-    IReadOnlyList<ColliderSpec> colliders)
+    IReadOnlyList<ColliderLayout> colliders)
 {
     /// <summary>Slot materials when the object is not recoloured by the palette.</summary>
     public Material?[]? ownMaterials { get; init; }

@@ -29,9 +29,9 @@ internal sealed class Song
     public required double DelayFeedback { get; init; }
 
     /// <summary>Instrument that swells over the lead-in before the first beat, if any.</summary>
-    public required InstrumentSpec? LeadIn { get; init; }
+    public required InstrumentDefinition? LeadIn { get; init; }
 
-    public required IReadOnlyList<InstrumentSpec> Instruments { get; init; }
+    public required IReadOnlyList<InstrumentDefinition> Instruments { get; init; }
 
     /// <summary>The sections in playing order.</summary>
     public required IReadOnlyList<SectionSpec> Arrangement { get; init; }

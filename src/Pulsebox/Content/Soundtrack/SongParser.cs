@@ -31,8 +31,8 @@ internal sealed class SongParser
     };
 
     private readonly string _source;
-    private readonly Dictionary<string, InstrumentSpec> _instruments = new(StringComparer.Ordinal);
-    private readonly List<InstrumentSpec> _instrumentList = [];
+    private readonly Dictionary<string, InstrumentDefinition> _instruments = new(StringComparer.Ordinal);
+    private readonly List<InstrumentDefinition> _instrumentList = [];
     private readonly Dictionary<string, Pattern> _patterns = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Progression> _progressions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SectionSpec> _sections = new(StringComparer.Ordinal);
@@ -175,7 +175,7 @@ internal sealed class SongParser
             throw Error("a song needs a 'play' line with at least one section");
         }
 
-        InstrumentSpec? leadInInstrument = null;
+        InstrumentDefinition? leadInInstrument = null;
         if (leadIn is not null && !_instruments.TryGetValue(leadIn, out leadInInstrument))
         {
             throw Error($"leadin names no instrument '{leadIn}'");
@@ -248,7 +248,7 @@ internal sealed class SongParser
             settings[key] = value;
         }
 
-        if (!_instruments.TryAdd(name, new InstrumentSpec(name, kind, _instrumentList.Count, settings)))
+        if (!_instruments.TryAdd(name, new InstrumentDefinition(name, kind, _instrumentList.Count, settings)))
         {
             throw Error($"instrument '{name}' is defined twice");
         }
@@ -402,16 +402,16 @@ internal sealed class SongParser
             }
 
             var instName = word[..eq];
-            var spec = word[(eq + 1)..];
-            var once = spec.EndsWith('!');
+            var definition = word[(eq + 1)..];
+            var once = definition.EndsWith('!');
             if (once)
             {
-                spec = spec[..^1];
+                definition = definition[..^1];
             }
 
-            var slash = spec.IndexOf('/');
-            var patName = slash >= 0 ? spec[..slash] : spec;
-            var fillName = slash >= 0 ? spec[(slash + 1)..] : null;
+            var slash = definition.IndexOf('/');
+            var patName = slash >= 0 ? definition[..slash] : definition;
+            var fillName = slash >= 0 ? definition[(slash + 1)..] : null;
             var instrument = _instruments.TryGetValue(instName, out var inst) ? inst : throw Error($"no instrument named '{instName}'");
             var pattern = LookUpPattern(patName);
             var fill = fillName is null ? null : LookUpPattern(fillName);

@@ -73,9 +73,9 @@ internal static class SongRenderer
         return results;
     }
 
-    private static long EstimateCost(InstrumentSpec spec, IReadOnlyList<NoteEvent> events)
+    private static long EstimateCost(InstrumentDefinition definition, IReadOnlyList<NoteEvent> events)
     {
-        var perFrame = spec.Kind == InstrumentKind.Synth ? 2 + spec.Get("voices", 1) : 2;
+        var perFrame = definition.Kind == InstrumentKind.Synth ? 2 + definition.Get("voices", 1) : 2;
         return events.Sum(e => (long)e.Length) * (long)perFrame;
     }
 
@@ -91,19 +91,19 @@ internal static class SongRenderer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void RenderInstrument(TrackMix state, InstrumentSpec spec, float[] left, float[] right)
+    private static void RenderInstrument(TrackMix state, InstrumentDefinition definition, float[] left, float[] right)
     {
         var arrangement = state.Arrangement;
         var song = arrangement.Song;
         var trackFrames = arrangement.TotalFrames;
 
-        var patch = spec.Kind == InstrumentKind.Synth ? new SynthPatch(spec) : null;
-        var seed = Fnv(song.Title) ^ (Fnv(spec.Name) * 31u);
-        var events = arrangement.Events[spec.Index];
+        var patch = definition.Kind == InstrumentKind.Synth ? new SynthPatch(definition) : null;
+        var seed = Fnv(song.Title) ^ (Fnv(definition.Name) * 31u);
+        var events = arrangement.Events[definition.Index];
         var first = events[0].Start;
 
         // Work only on the stretch the instrument sounds in: its notes, their releases and echoes.
-        var delay = spec.Get("delay", 0);
+        var delay = definition.Get("delay", 0);
         var delayFrames = (int)Math.Round(song.DelaySteps * arrangement.StepFrames);
         var lastGate = events.Max(e => e.Start + e.Length);
         var ring = (double)Math.Max(patch?.Release ?? 0f, patch?.Decay ?? 0f) + 2.5;
@@ -127,7 +127,7 @@ internal static class SongRenderer
             var noteSeed = seed + ((uint)k * 0x9E3779B9u);
             if (patch is null)
             {
-                Synth.Render(spec, patch, e, left, right, frames, noteSeed);
+                Synth.Render(definition, patch, e, left, right, frames, noteSeed);
                 continue;
             }
 
@@ -142,8 +142,8 @@ internal static class SongRenderer
             SynthVoice.Render(patch, e, chord[..tones], left, right, frames, noteSeed);
         }
 
-        var sweep = spec.Get("sweep", spec.Kind == InstrumentKind.Kick ? 0 : 1) > 0;
-        var duck = spec.Get("duck", 0);
+        var sweep = definition.Get("sweep", definition.Kind == InstrumentKind.Kick ? 0 : 1) > 0;
+        var duck = definition.Get("duck", 0);
         foreach (var (from, to) in spans)
         {
             if (sweep)
@@ -162,12 +162,12 @@ internal static class SongRenderer
             }
         }
 
-        var pan = Math.Clamp(spec.Get("pan", 0), -1f, 1f);
-        var gain = spec.Get("gain", 0.5);
+        var pan = Math.Clamp(definition.Get("pan", 0), -1f, 1f);
+        var gain = definition.Get("gain", 0.5);
         var angle = (pan + 1.0) * DetMath.Pi / 4.0;
         var gl = (float)(DetMath.Cos(angle) * 1.41421356237 * gain);
         var gr = (float)(DetMath.Sin(angle) * 1.41421356237 * gain);
-        var rev = spec.Get("rev", 0) * 0.5f;
+        var rev = definition.Get("rev", 0) * 0.5f;
 
         // Integer sums do not depend on order, so instruments of one track may add in any order;
         // a lock per stripe of the track keeps them from waiting on each other for long.

@@ -10,30 +10,30 @@ internal static class Synth
 {
     public const int SampleRate = 44100;
 
-    public static void Render(InstrumentSpec spec, SynthPatch? patch, in NoteEvent e, float[] left, float[] right, int frames, uint seed)
+    public static void Render(InstrumentDefinition definition, SynthPatch? patch, in NoteEvent e, float[] left, float[] right, int frames, uint seed)
     {
-        switch (spec.Kind)
+        switch (definition.Kind)
         {
             case InstrumentKind.Kick:
-                Kick(spec, e, left, right, frames, seed);
+                Kick(definition, e, left, right, frames, seed);
                 break;
             case InstrumentKind.Snare:
-                Snare(spec, e, left, right, frames, seed);
+                Snare(definition, e, left, right, frames, seed);
                 break;
             case InstrumentKind.Clap:
-                Clap(spec, e, left, right, frames, seed);
+                Clap(definition, e, left, right, frames, seed);
                 break;
             case InstrumentKind.Hat:
-                Metal(spec, e, left, right, frames, seed, tone: 7500, decay: 0.05, stereo: false);
+                Metal(definition, e, left, right, frames, seed, tone: 7500, decay: 0.05, stereo: false);
                 break;
             case InstrumentKind.Crash:
-                Metal(spec, e, left, right, frames, seed, tone: 4500, decay: 1.8, stereo: true);
+                Metal(definition, e, left, right, frames, seed, tone: 4500, decay: 1.8, stereo: true);
                 break;
             case InstrumentKind.Tom:
-                Tom(spec, e, left, right, frames);
+                Tom(definition, e, left, right, frames);
                 break;
             case InstrumentKind.Noise:
-                Noise(spec, e, left, right, frames, seed);
+                Noise(definition, e, left, right, frames, seed);
                 break;
             default:
                 SynthVoice.Render(patch!, e, [e.Pitch], left, right, frames, seed);
@@ -45,14 +45,14 @@ internal static class Synth
         (int)Math.Min(frames, e.Start + (long)(seconds * SampleRate));
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Kick(InstrumentSpec spec, in NoteEvent e, float[] left, float[] right, int frames, uint seed)
+    private static void Kick(InstrumentDefinition definition, in NoteEvent e, float[] left, float[] right, int frames, uint seed)
     {
-        var low = spec.Get("pitch", 50);
-        var high = spec.Get("punch", 160);
-        var decay = spec.Get("decay", 0.45);
-        var click = spec.Get("click", 0.25);
-        var drive = spec.Get("drive", 0.3);
-        var pitchCoef = (float)DetMath.Exp(-1.0 / (spec.Get("pdecay", 0.035) * SampleRate));
+        var low = definition.Get("pitch", 50);
+        var high = definition.Get("punch", 160);
+        var decay = definition.Get("decay", 0.45);
+        var click = definition.Get("click", 0.25);
+        var drive = definition.Get("drive", 0.3);
+        var pitchCoef = (float)DetMath.Exp(-1.0 / (definition.Get("pdecay", 0.035) * SampleRate));
         var ampCoef = DetMath.DecayCoefficient(decay, SampleRate);
         var clickCoef = DetMath.DecayCoefficient(0.006, SampleRate);
         var end = EndOf(e, decay, frames);
@@ -89,14 +89,14 @@ internal static class Synth
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Snare(InstrumentSpec spec, in NoteEvent e, float[] left, float[] right, int frames, uint seed)
+    private static void Snare(InstrumentDefinition definition, in NoteEvent e, float[] left, float[] right, int frames, uint seed)
     {
-        var tone = spec.Get("tone", 185);
-        var decay = spec.Get("decay", 0.2);
-        var noiseLevel = spec.Get("noise", 0.7);
+        var tone = definition.Get("tone", 185);
+        var decay = definition.Get("decay", 0.2);
+        var noiseLevel = definition.Get("noise", 0.7);
         var noise = new Xorshift(seed);
         var hp = default(SvFilter);
-        hp.Tune(SvFilter.OctavesOf(spec.Get("snap", 1500)), 0.1f);
+        hp.Tune(SvFilter.OctavesOf(definition.Get("snap", 1500)), 0.1f);
         var lp = default(SvFilter);
         lp.Tune(SvFilter.OctavesOf(9000), 0.1f);
         var bodyCoef = DetMath.DecayCoefficient(Math.Min(decay, 0.12), SampleRate);
@@ -124,11 +124,11 @@ internal static class Synth
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Clap(InstrumentSpec spec, in NoteEvent e, float[] left, float[] right, int frames, uint seed)
+    private static void Clap(InstrumentDefinition definition, in NoteEvent e, float[] left, float[] right, int frames, uint seed)
     {
-        var decay = spec.Get("decay", 0.22);
+        var decay = definition.Get("decay", 0.22);
         var bp = default(SvFilter);
-        bp.Tune(SvFilter.OctavesOf(spec.Get("tone", 1300)), 0.35f);
+        bp.Tune(SvFilter.OctavesOf(definition.Get("tone", 1300)), 0.35f);
         var noise = new Xorshift(seed);
         var burstCoef = DetMath.DecayCoefficient(0.012, SampleRate);
         var tailCoef = DetMath.DecayCoefficient(decay, SampleRate);
@@ -157,16 +157,16 @@ internal static class Synth
     private static readonly double[] _metalRatios = [2.0, 3.0, 4.16, 5.43, 6.79, 8.21];
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Metal(InstrumentSpec spec, in NoteEvent e, float[] left, float[] right, int frames, uint seed, double tone, double decay, bool stereo)
+    private static void Metal(InstrumentDefinition definition, in NoteEvent e, float[] left, float[] right, int frames, uint seed, double tone, double decay, bool stereo)
     {
-        decay = spec.Get("decay", decay) * (1 + e.Variant);
-        var metal = spec.Get("metal", 0.4);
+        decay = definition.Get("decay", decay) * (1 + e.Variant);
+        var metal = definition.Get("metal", 0.4);
         var baseHz = 317.0;
         var noiseL = new Xorshift(seed);
         var noiseR = new Xorshift(seed ^ 0x5bd1e995u);
         var hpL = default(SvFilter);
         var hpR = default(SvFilter);
-        var cut = SvFilter.OctavesOf(spec.Get("tone", tone));
+        var cut = SvFilter.OctavesOf(definition.Get("tone", tone));
         hpL.Tune(cut, 0.25f);
         hpR.Tune(cut, 0.25f);
         var ampCoef = DetMath.DecayCoefficient(decay, SampleRate);
@@ -209,10 +209,10 @@ internal static class Synth
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Tom(InstrumentSpec spec, in NoteEvent e, float[] left, float[] right, int frames)
+    private static void Tom(InstrumentDefinition definition, in NoteEvent e, float[] left, float[] right, int frames)
     {
-        var hz0 = spec.Get("pitch", 130) * DetMath.Pow2(-e.Variant * 4 / 12.0);
-        var decay = spec.Get("decay", 0.35);
+        var hz0 = definition.Get("pitch", 130) * DetMath.Pow2(-e.Variant * 4 / 12.0);
+        var decay = definition.Get("decay", 0.35);
         var ampCoef = DetMath.DecayCoefficient(decay, SampleRate);
         var pitchCoef = (float)DetMath.Exp(-1.0 / (0.06 * SampleRate));
         var end = EndOf(e, decay, frames);
@@ -232,13 +232,13 @@ internal static class Synth
 
     /// <summary>Risers, down-sweeps and washes: stereo noise through a band-pass that sweeps over the note.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Noise(InstrumentSpec spec, in NoteEvent e, float[] left, float[] right, int frames, uint seed)
+    private static void Noise(InstrumentDefinition definition, in NoteEvent e, float[] left, float[] right, int frames, uint seed)
     {
-        var from = SvFilter.OctavesOf(spec.Get("from", 400));
-        var to = SvFilter.OctavesOf(spec.Get("to", 8000));
-        var res = Math.Clamp(spec.Get("res", 0.5), 0f, 0.95f);
-        var shape = spec.GetText("shape", "up");
-        var release = spec.Get("release", 0.05);
+        var from = SvFilter.OctavesOf(definition.Get("from", 400));
+        var to = SvFilter.OctavesOf(definition.Get("to", 8000));
+        var res = Math.Clamp(definition.Get("res", 0.5), 0f, 0.95f);
+        var shape = definition.GetText("shape", "up");
+        var release = definition.Get("release", 0.05);
         var gate = Math.Max(1, e.Length);
         var end = (int)Math.Min(frames, e.Start + (long)gate + (long)(release * SampleRate));
         var releaseCoef = DetMath.DecayCoefficient(release, SampleRate);

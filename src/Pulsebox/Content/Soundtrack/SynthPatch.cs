@@ -3,9 +3,9 @@ namespace Pulsebox.Content.Soundtrack;
 /// <summary>The settings of a tonal instrument, read once from its song line.</summary>
 internal sealed class SynthPatch
 {
-    public SynthPatch(InstrumentSpec spec)
+    public SynthPatch(InstrumentDefinition definition)
     {
-        Wave = spec.GetText("wave", "saw") switch
+        Wave = definition.GetText("wave", "saw") switch
         {
             "saw" => Waveform.Saw,
             "square" => Waveform.Square,
@@ -13,37 +13,37 @@ internal sealed class SynthPatch
             "tri" => Waveform.Triangle,
             "sine" => Waveform.Sine,
             "fm" => Waveform.Fm,
-            var other => throw new SongFormatException($"instrument '{spec.Name}': unknown wave '{other}'"),
+            var other => throw new SongFormatException($"instrument '{definition.Name}': unknown wave '{other}'"),
         };
-        Filter = spec.GetText("ftype", "lp") switch
+        Filter = definition.GetText("ftype", "lp") switch
         {
             "lp" => FilterMode.Low,
             "bp" => FilterMode.Band,
             "hp" => FilterMode.High,
-            var other => throw new SongFormatException($"instrument '{spec.Name}': unknown filter type '{other}'"),
+            var other => throw new SongFormatException($"instrument '{definition.Name}': unknown filter type '{other}'"),
         };
-        Duty = spec.Get("duty", 0.5);
-        Voices = Math.Clamp((int)spec.Get("voices", 1), 1, 9);
-        Detune = spec.Get("detune", 0.1);
-        Spread = spec.Get("spread", 0.5);
-        Sub = spec.Get("sub", 0);
-        Cutoff = spec.Get("cutoff", 18000);
-        Resonance = Math.Clamp(spec.Get("res", 0.1), 0f, 0.98f);
-        EnvOctaves = spec.Get("env", 0);
-        FilterDecay = spec.Get("fdecay", 0.3);
-        KeyTrack = spec.Get("keytrack", 0.5);
-        Attack = spec.Get("attack", 0.003);
-        Decay = spec.Get("decay", 0.5);
-        Sustain = spec.Get("sustain", 0.7);
-        Release = spec.Get("release", 0.15);
-        Vibrato = spec.Get("vib", 0);
-        VibratoRate = spec.Get("vibrate", 5.5);
-        VibratoDelay = spec.Get("vibdelay", 0.25);
-        Glide = spec.Get("glide", 0);
-        FmRatio = spec.Get("fmratio", 2);
-        FmIndex = spec.Get("fmindex", 1.5);
-        FmDecay = spec.Get("fmdecay", 0.4);
-        Drive = spec.Get("drive", 0);
+        Duty = definition.Get("duty", 0.5);
+        Voices = Math.Clamp((int)definition.Get("voices", 1), 1, 9);
+        Detune = definition.Get("detune", 0.1);
+        Spread = definition.Get("spread", 0.5);
+        Sub = definition.Get("sub", 0);
+        Cutoff = definition.Get("cutoff", 18000);
+        Resonance = Math.Clamp(definition.Get("res", 0.1), 0f, 0.98f);
+        EnvOctaves = definition.Get("env", 0);
+        FilterDecay = definition.Get("fdecay", 0.3);
+        KeyTrack = definition.Get("keytrack", 0.5);
+        Attack = definition.Get("attack", 0.003);
+        Decay = definition.Get("decay", 0.5);
+        Sustain = definition.Get("sustain", 0.7);
+        Release = definition.Get("release", 0.15);
+        Vibrato = definition.Get("vib", 0);
+        VibratoRate = definition.Get("vibrate", 5.5);
+        VibratoDelay = definition.Get("vibdelay", 0.25);
+        Glide = definition.Get("glide", 0);
+        FmRatio = definition.Get("fmratio", 2);
+        FmIndex = definition.Get("fmindex", 1.5);
+        FmDecay = definition.Get("fmdecay", 0.4);
+        Drive = definition.Get("drive", 0);
     }
 
     public Waveform Wave { get; }

@@ -10,7 +10,7 @@ internal sealed class Voicing
     private readonly int _octave;
     private readonly bool _close;
 
-    public Voicing(InstrumentSpec instrument)
+    public Voicing(InstrumentDefinition instrument)
     {
         _octave = (int)instrument.Get("oct", 4);
         _close = instrument.GetText("voicing", "close") != "root";

@@ -3,11 +3,11 @@ using System.Globalization;
 namespace Pulsebox.Content.Soundtrack;
 
 /// <summary>One instrument line of a song: its name, its kind and its named settings.</summary>
-internal sealed class InstrumentSpec
+internal sealed class InstrumentDefinition
 {
     private readonly Dictionary<string, string> _settings;
 
-    public InstrumentSpec(string name, InstrumentKind kind, int index, Dictionary<string, string> settings)
+    public InstrumentDefinition(string name, InstrumentKind kind, int index, Dictionary<string, string> settings)
     {
         Name = name;
         Kind = kind;

@@ -7,14 +7,14 @@ namespace Pulsebox.Content;
 /// sphere of diameter size.X, or a capsule along y of diameter size.X and height size.Y; turned by
 /// <paramref name="eulerAngles"/> (degrees). A trigger reports overlaps and never blocks.
 /// </summary>
-public sealed record ColliderSpec(ColliderShape shape, Vector3 center, Vector3 size, bool isTrigger, Vector3 eulerAngles = default)
+public sealed record ColliderLayout(ColliderShape shape, Vector3 center, Vector3 size, bool isTrigger, Vector3 eulerAngles = default)
 {
-    public static ColliderSpec Box(Vector3 size, bool isTrigger = false, Vector3 center = default, Vector3 eulerAngles = default) =>
+    public static ColliderLayout Box(Vector3 size, bool isTrigger = false, Vector3 center = default, Vector3 eulerAngles = default) =>
         new(ColliderShape.Box, center, size, isTrigger, eulerAngles);
 
-    public static ColliderSpec Sphere(float radius, bool isTrigger = false, Vector3 center = default) =>
+    public static ColliderLayout Sphere(float radius, bool isTrigger = false, Vector3 center = default) =>
         new(ColliderShape.Sphere, center, new Vector3(radius * 2f), isTrigger);
 
-    public static ColliderSpec Capsule(float radius, float height, bool isTrigger = false, Vector3 center = default, Vector3 eulerAngles = default) =>
+    public static ColliderLayout Capsule(float radius, float height, bool isTrigger = false, Vector3 center = default, Vector3 eulerAngles = default) =>
         new(ColliderShape.Capsule, center, new Vector3(radius * 2f, height, radius * 2f), isTrigger, eulerAngles);
 }
