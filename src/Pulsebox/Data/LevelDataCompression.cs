@@ -420,7 +420,7 @@ public static class LevelDataCompression
     }
 
     private static LevelFieldException MissingObjectField(int count, int index, int fieldIndex) =>
-        new($"The object entry in field {fieldIndex} of the level text has {count} parts and lacks its {_objectFieldNames[index]} (part {index}).");
+        new($"The object entry in field {fieldIndex} of the level text has {count} fields and lacks its {_objectFieldNames[index]} (entry field {index}).");
 
     private static LevelFieldException NotAnInteger(ReadOnlySpan<char> text, int index, int fieldIndex) =>
         new($"The {_objectFieldNames[index]} of the object entry in field {fieldIndex} of the level text is not an integer: {Quote(text)}.");

@@ -172,13 +172,13 @@ public class LevelDataCompressionTests
     [InlineData("3.0|a|b|c|d|e|0|2147483648||", "difficulty")]
     [InlineData("3.0|a|b|c|d|e|0|0", "colorPalette")]
     [InlineData("|a|b|c|d|e|0|0||", "format version")]
-    [InlineData("3.0|a|b|c|d|e|1|0||1;1;0;0;0;0;0;0;1;1;1|", "parameters (part 11)")]
+    [InlineData("3.0|a|b|c|d|e|1|0||1;1;0;0;0;0;0;0;1;1;1|", "parameters (entry field 11)")]
     [InlineData("3.0|a|b|c|d|e|1|0||1;1;0;0;zero;0;0;0;1;1;1;0:0|", "position z")]
     [InlineData("3.0|a|b|c|d|e|1|0||x;1;0;0;0;0;0;0;1;1;1;0:0|", "id")]
     [InlineData("3.0|a|b|c|d|e|1|0||1;1;0;0;0;0;0;0;1;1;1;0:0|1;1;0;0;0;0;0;0;1;1;1.2.3;0:0|", "scale z")]
     // Below 3 the parameters are read before the rest: a missing field 13 is reported, not the bad x.
-    [InlineData("2.0|a|b|c|d|e|1|0|7;1;bad;0;0;0;0;0;1;1;1;p|", "parameters (part 13)")]
-    [InlineData("1.0|a|b|c|d|e|1|0|3;1;0;0;0;0;0;0;1;1;1;1|", "second parameter (part 12)")]
+    [InlineData("2.0|a|b|c|d|e|1|0|7;1;bad;0;0;0;0;0;1;1;1;p|", "parameters (entry field 13)")]
+    [InlineData("1.0|a|b|c|d|e|1|0|3;1;0;0;0;0;0;0;1;1;1;1|", "second parameter (entry field 12)")]
     public void Field_errors_are_logged_and_raised_unchanged(string record, string field)
     {
         var log = new StringWriter();

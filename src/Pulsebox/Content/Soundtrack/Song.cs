@@ -34,7 +34,7 @@ internal sealed class Song
     public required IReadOnlyList<InstrumentDefinition> Instruments { get; init; }
 
     /// <summary>The sections in playing order.</summary>
-    public required IReadOnlyList<SectionSpec> Arrangement { get; init; }
+    public required IReadOnlyList<SectionDefinition> Arrangement { get; init; }
 
     public int TotalBars => Arrangement.Sum(s => s.Bars);
 

@@ -35,8 +35,8 @@ internal sealed class SongParser
     private readonly List<InstrumentDefinition> _instrumentList = [];
     private readonly Dictionary<string, Pattern> _patterns = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Progression> _progressions = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, SectionSpec> _sections = new(StringComparer.Ordinal);
-    private readonly List<SectionSpec> _arrangement = [];
+    private readonly Dictionary<string, SectionDefinition> _sections = new(StringComparer.Ordinal);
+    private readonly List<SectionDefinition> _arrangement = [];
     private int _line;
 
     private SongParser(string source) => _source = source;
@@ -424,7 +424,7 @@ internal sealed class SongParser
             parts.Add(new SectionPart(instrument, pattern, fill, once));
         }
 
-        if (!_sections.TryAdd(name, new SectionSpec(name, bars, progression, lp, hp, fade, parts)))
+        if (!_sections.TryAdd(name, new SectionDefinition(name, bars, progression, lp, hp, fade, parts)))
         {
             throw Error($"section '{name}' is defined twice");
         }

@@ -4,7 +4,7 @@ namespace Pulsebox.Content.Soundtrack;
 /// A section of a song (intro, build, drop, break, outro …): its length, its chords, filter sweeps
 /// over the whole mix but the kick, a gain ramp, and the parts that play in it.
 /// </summary>
-internal sealed record SectionSpec(
+internal sealed record SectionDefinition(
     string Name,
     int Bars,
     Progression? Progression,
