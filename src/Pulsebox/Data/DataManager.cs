@@ -353,6 +353,6 @@ public sealed class DataManager : SceneSingleton<DataManager>
         OnDataLoaded = null;
         OnLevelChange = null;
         OnLevelLoaded = null;
-        LevelLoader.PaletteHook = null;
+        LevelLoader.PaletteHook = ColorPalette.SetColorsFromString;
     }
 }

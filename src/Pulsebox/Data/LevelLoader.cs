@@ -18,10 +18,10 @@ public sealed class LevelLoader : Component
     public LevelData bufferLevelData = new();
 
     /// <summary>
-    /// Receives the palette string of each level made active (the colour palette attaches here); an
-    /// empty text means the level has no palette and the default colours apply.
+    /// Receives the palette string of each level made active: the colour palette, unless a test listens
+    /// instead; an empty text means the level has no palette and the default colours apply.
     /// </summary>
-    public static Action<string>? PaletteHook { get; set; }
+    public static Action<string>? PaletteHook { get; set; } = ColorPalette.SetColorsFromString;
 
     protected override void Awake()
     {

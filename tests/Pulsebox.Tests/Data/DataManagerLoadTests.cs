@@ -188,6 +188,14 @@ public sealed class DataManagerLoadTests : IDisposable
     }
 
     [Fact]
+    public void Making_a_level_active_recolours_the_palette()
+    {
+        _h.Start([RegistryHarness.Level("TUTORIAL", palette: "FF0000FF;00FF00FF")]);
+
+        Assert.Equal([new Color(1, 0, 0, 1), new Color(0, 1, 0, 1)], ColorPalette.Colors);
+    }
+
+    [Fact]
     public void A_built_in_level_that_cannot_be_read_is_left_out_of_the_lists()
     {
         _h.Start([RegistryHarness.Level("TUTORIAL"), new LevelResource("Broken", "not a level text")]);
