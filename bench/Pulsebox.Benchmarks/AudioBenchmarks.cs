@@ -113,19 +113,6 @@ public unsafe class AudioBenchmarks
     {
         var samples = new float[clip.samples * clip.channels];
         clip.GetData(samples, 0);
-        using var w = new BinaryWriter(File.Create(path));
-        w.Write("RIFF"u8);
-        w.Write(36 + samples.Length * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)clip.channels);
-        w.Write(clip.frequency);
-        w.Write(clip.frequency * clip.channels * 2);
-        w.Write((short)(clip.channels * 2));
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples.Length * 2);
-        foreach (var s in samples) w.Write((short)Math.Clamp(MathF.Round(s * 32767f), -32768, 32767));
+        WavWriter.Write(path, samples, clip.channels, clip.frequency);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pulsebox.Engine.Audio;
 
 namespace Pulsebox.Engine.Tests.Audio;
 
@@ -25,24 +26,8 @@ public static class Lame
 
     public const string MissingMessage = "the `lame` MP3 encoder is not installed (apt-get install lame)";
 
-    public static void WriteWav(string path, float[] interleaved, int channels, int rate)
-    {
-        using var w = new BinaryWriter(File.Create(path));
-        var dataBytes = interleaved.Length * 2;
-        w.Write("RIFF"u8);
-        w.Write(36 + dataBytes);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)channels);
-        w.Write(rate);
-        w.Write(rate * channels * 2);
-        w.Write((short)(channels * 2));
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(dataBytes);
-        foreach (var s in interleaved) w.Write((short)Math.Clamp(MathF.Round(s * 32767f), -32768, 32767));
-    }
+    public static void WriteWav(string path, float[] interleaved, int channels, int rate) =>
+        WavWriter.Write(path, interleaved, channels, rate);
 
     public static void Encode(string wavPath, string mp3Path, int kbps = 128)
     {

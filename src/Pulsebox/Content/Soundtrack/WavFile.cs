@@ -1,3 +1,5 @@
+using Pulsebox.Engine.Audio;
+
 namespace Pulsebox.Content.Soundtrack;
 
 /// <summary>Writes rendered tracks as 16-bit PCM WAV files.</summary>
@@ -15,40 +17,8 @@ public static class WavFile
         File.Move(temp, path, overwrite: true);
     }
 
-    public static void Write(Stream stream, RenderedTrack track)
-    {
-        var samples = track.Samples;
-        var dataBytes = samples.Length * 2;
-        using var writer = new BinaryWriter(stream, System.Text.Encoding.ASCII, leaveOpen: true);
-        writer.Write("RIFF"u8);
-        writer.Write(36 + dataBytes);
-        writer.Write("WAVE"u8);
-        writer.Write("fmt "u8);
-        writer.Write(16);
-        writer.Write((short)1);
-        writer.Write((short)track.Channels);
-        writer.Write(track.SampleRate);
-        writer.Write(track.SampleRate * track.Channels * 2);
-        writer.Write((short)(track.Channels * 2));
-        writer.Write((short)16);
-        writer.Write("data"u8);
-        writer.Write(dataBytes);
-        var buffer = new byte[65536];
-        var used = 0;
-        foreach (var s in samples)
-        {
-            var v = (short)Math.Round(Math.Clamp(s, -1f, 1f) * 32767f);
-            buffer[used++] = (byte)v;
-            buffer[used++] = (byte)(v >> 8);
-            if (used == buffer.Length)
-            {
-                writer.Write(buffer, 0, used);
-                used = 0;
-            }
-        }
-
-        writer.Write(buffer, 0, used);
-    }
+    public static void Write(Stream stream, RenderedTrack track) =>
+        WavWriter.Write(stream, track.Samples, track.Channels, track.SampleRate);
 
     /// <summary>A file name for a track name: letters, digits, spaces and a few marks kept, anything else becomes '_'.</summary>
     public static string SafeFileName(string name)
