@@ -13,6 +13,8 @@ internal static class World
     internal static readonly ComponentList LateList = new(HookKind.LateUpdate);
     private static readonly List<Component> PendingStart = new();
     private static readonly List<GameObject> Constructed = new();
+    /// <summary>Batches being woken; more than one only when a hook builds objects while a batch wakes.</summary>
+    private static readonly Stack<List<GameObject>> BatchPool = new();
     private static readonly List<EngineObject> DestroyQueue = new();
     private static readonly List<(EngineObject obj, double at)> Delayed = new();
     private static int _constructionDepth;
@@ -43,15 +45,22 @@ internal static class World
         if (_constructionDepth == 0) throw new InvalidOperationException("EndConstruction without BeginConstruction");
         if (--_constructionDepth > 0) return;
         // Objects created by the hooks below are not held: depth is 0 again.
-        var count = Constructed.Count;
-        var batch = Constructed.ToArray();
+        var batch = BatchPool.Count > 0 ? BatchPool.Pop() : new List<GameObject>();
+        batch.AddRange(Constructed);
         Constructed.Clear();
         foreach (var go in batch) go._constructing = false;
-        for (var i = 0; i < count; i++)
+        try
         {
-            var go = batch[i];
-            if (go._destroyed || !go._activeInHierarchy) continue;
-            WakeObject(go);
+            foreach (var go in batch)
+            {
+                if (go._destroyed || !go._activeInHierarchy) continue;
+                WakeObject(go);
+            }
+        }
+        finally
+        {
+            batch.Clear();
+            BatchPool.Push(batch);
         }
     }
 
