@@ -33,7 +33,7 @@ public sealed class ShipController : Component
         if (rb is null) return;
         var v = rb.velocity;
         var t = GameMath.Clamp01(flySpeed * Time.fixedDeltaTime);
-        var vy = v.Y + (maxVelocityUp * -GravitySign - v.Y) * t;
+        var vy = v.Y + (maxVelocityUp * -Gravity.Sign - v.Y) * t;
         rb.velocity = new Vector3(0f, vy, v.Z);
     }
 
@@ -41,7 +41,7 @@ public sealed class ShipController : Component
     {
         if (rb is null) return;
         var v = rb.velocity;
-        var s = GravitySign;
+        var s = Gravity.Sign;
         // Only falling is capped: the climb approaches the cap through FlyUp.
         if (s > 0f && v.Y > maxVelocityUp) rb.velocity = new Vector3(v.X, maxVelocityUp, v.Z);
         else if (s < 0f && v.Y < -maxVelocityUp) rb.velocity = new Vector3(v.X, -maxVelocityUp, v.Z);
@@ -50,7 +50,7 @@ public sealed class ShipController : Component
     protected override void Update()
     {
         if (rb is null || (playerMovement?.IsGrounded ?? false)) return;
-        var target = TargetRotation(rb.velocity.Y, GravitySign);
+        var target = TargetRotation(rb.velocity.Y, Gravity.Sign);
         var t = GameMath.Clamp01(rotationSmooth * Time.deltaTime);
         transform.rotation = Quaternion.Lerp(transform.rotation, target, t);
     }
@@ -58,14 +58,4 @@ public sealed class ShipController : Component
     /// <summary>Pitch from the vertical speed, rolled a half turn when gravity points up; facing the run direction.</summary>
     public Quaternion TargetRotation(float verticalSpeed, float gravitySign) =>
         GameMath.Euler(verticalSpeed * rotationMultiplier, 0f, gravitySign > 0f ? 180f : 0f);
-
-    /// <summary>+1 when falling increases the world coordinate, -1 under the default gravity; follows the engine gravity, which tracks the gravity frame.</summary>
-    private static float GravitySign
-    {
-        get
-        {
-            var g = Physics.gravity;
-            return g.X + g.Y + g.Z >= 0f ? 1f : -1f;
-        }
-    }
 }
