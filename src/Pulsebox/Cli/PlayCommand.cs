@@ -116,7 +116,6 @@ public static class PlayCommand
         var clock = Stopwatch.StartNew();
         while (!run.finished && run.deaths.Count < maxDeaths && host.Now - startNow < maxSeconds) host.Step();
         clock.Stop();
-        Console.Error.WriteLine($"DEBUG playing={MusicSource.IsPlaying} frame={TimeManager.Frame} next={EngineObject.FindObjectOfType<LevelScaler>()?.NextObjectIndex} pos={PlayerController.Position}");
         var outcome = new PlayOutcome(
             level.levelName,
             run.finished,

@@ -16,10 +16,7 @@ public static class PlayerTemplate
     public static readonly Vector3 ShipPosition = Vector3.Zero;
 
     /// <summary>The fall probe reaches a little below the cube so that it overlaps the floor the cube runs on.</summary>
-    public static readonly Vector3 FallProbeSize = new(0.98f, 1.1f, 0.98f);
-
-    /// <summary>Adds the movement component to the movement object; set by whoever supplies the movement.</summary>
-    public static Func<GameObject, ShipController, IPlayerMovement?>? AddMovement { get; set; }
+    public static readonly Vector3 FallProbeSize = new(1f, 1.05f, 1f);
 
     public static Template Create() => new("Player", root =>
     {
@@ -34,7 +31,7 @@ public static class PlayerTemplate
         body.freezeRotation = true;
         var box = movementObject.AddComponent<BoxCollider>();
         box.size = Vector3.One;
-        movementObject.AddComponent<Engine.Physics.ConstantForce>();
+        var constantForce = movementObject.AddComponent<Engine.Physics.ConstantForce>();
 
         var probe = new GameObject("Falling Checker") { layer = GameLayers.Player };
         probe.transform.SetParent(movementObject.transform, false);
@@ -58,10 +55,16 @@ public static class PlayerTemplate
         trail.trailsPrefabs = Skins.Trail.Select(t => t.objectPrefab!).ToArray();
         trail.AdjustPositionToCube();
 
-        var movement = AddMovement?.Invoke(movementObject, shipController);
+        var movement = movementObject.AddComponent<PlayerMovement>();
+        movement.rb = body;
+        movement.constantForces = constantForce;
+        movement.shipController = shipController;
+        movement.player = player;
         shipController.playerMovement = movement;
+        var falling = probe.AddComponent<FallingChecker>();
+        falling.playerMovement = movement;
         var input = movementObject.AddComponent<InputHandler>();
-        input.playerMovement = movement as IPlayerTouchTarget;
+        input.playerMovement = movement;
 
         player.playerMovement = movement;
         player.inputHandler = input;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
-using Pulsebox.Engine.Physics;
 using Pulsebox.Playback;
 
 namespace Pulsebox.Player;
@@ -12,13 +11,13 @@ namespace Pulsebox.Player;
 /// ship mode, the death and finish notifications, respawning, freezing and moving, and the skins the
 /// player chose. All statics act on the current (most recently created) player.
 /// </summary>
-public sealed class Player : SceneSingleton<Player>
+public sealed class Player : SceneSingleton<Player>, IPlayerEvents
 {
     public const float EasySpeed = 8f;
     public const float NormalSpeed = 10f;
     public const float HardSpeed = 12.5f;
 
-    public IPlayerMovement? playerMovement;
+    public PlayerMovement? playerMovement;
     public InputHandler? inputHandler;
     public IPlayerEffects? playerEffects;
 
@@ -52,13 +51,13 @@ public sealed class Player : SceneSingleton<Player>
     public static float ForwardSpeedDelta => ForwardSpeed / 10f;
 
     /// <summary>The current player's movement component.</summary>
-    public static IPlayerMovement? PlayerMovement => Instance?.playerMovement;
+    public static PlayerMovement? PlayerMovement => Instance?.playerMovement;
 
     /// <summary>World position of the current player's movement object.</summary>
     public static Vector3 Position => Instance?.playerMovement?.transform.position ?? Vector3.Zero;
 
     /// <summary>The player camera; set by the camera when it exists.</summary>
-    public static ICameraManager? CameraManager { get; set; }
+    public static ICameraSite? CameraManager { get; set; }
 
     /// <summary>The speed of a difficulty: Chill 8, Pressure and Despair 10, Rip 12.5. A value outside 0 to 3 (a foreign level text) is clamped into that range.</summary>
     public static float SpeedOf(int difficulty)
@@ -128,6 +127,12 @@ public sealed class Player : SceneSingleton<Player>
     }
 
     public static void OnMissedTouchPoint(int frame) => PlayerMovement?.OnMissedTouchPoint(frame);
+
+    float IPlayerEvents.ForwardSpeed => ForwardSpeed;
+
+    bool IPlayerEvents.IsInShipMode => IsInShipMode;
+
+    void IPlayerEvents.RaiseOnDeath() => OnDeath?.Invoke();
 
     /// <summary>Clears the process-wide state (tests and tools).</summary>
     public static void ResetStatics()

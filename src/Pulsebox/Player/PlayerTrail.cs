@@ -7,7 +7,7 @@ namespace Pulsebox.Player;
 /// Holds the model of the active trail skin behind the cube or the ship. Until a trail drawer exists,
 /// emitting shows the model and stopping hides it; the colour is kept for the drawer.
 /// </summary>
-public sealed class PlayerTrail : Component
+public sealed class PlayerTrail : Component, IPlayerTrail
 {
     /// <summary>Trail templates by trail skin number.</summary>
     public Template[] trailsPrefabs = [];

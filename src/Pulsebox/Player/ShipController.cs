@@ -9,7 +9,7 @@ namespace Pulsebox.Player;
 /// speed, and a pitch that follows the vertical speed (rolled over when gravity points up). Sits on the
 /// ship object, which it turns.
 /// </summary>
-public sealed class ShipController : Component
+public sealed class ShipController : Component, IShipFlight
 {
     public Rigidbody? rb;
 
@@ -25,7 +25,13 @@ public sealed class ShipController : Component
     /// <summary>Rotation smoothing rate per second.</summary>
     public float rotationSmooth = 10f;
 
-    public IPlayerMovement? playerMovement;
+    public PlayerMovement? playerMovement;
+
+    float IShipFlight.flySpeed
+    {
+        get => flySpeed;
+        set => flySpeed = value;
+    }
 
     /// <summary>One held step of climbing: the vertical speed moves a fraction of the way toward the top speed against gravity.</summary>
     public void FlyUp()

@@ -5,6 +5,7 @@ using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Playback;
+using Pulsebox.Player;
 using Pulsebox.Run;
 using PlayerController = Pulsebox.Player.Player;
 
@@ -15,12 +16,20 @@ public static class PlayScene
 {
     public const string Name = "Play";
 
-    /// <summary>The z the cube must pass to finish: the level's last object.</summary>
+    /// <summary>
+    /// The z the cube must pass to finish: the finish object's (the first one, if a level has several),
+    /// else the level's last object's.
+    /// </summary>
     public static float FinishZ(LevelData level)
     {
         var count = Math.Min(level.objectsCount, level.levelObjects.Length);
         var last = 0f;
-        for (var i = 0; i < count; i++) last = MathF.Max(last, level.levelObjects[i].position.Z);
+        for (var i = 0; i < count; i++)
+        {
+            var entry = level.levelObjects[i];
+            if (entry.id == Catalogue.Finish) return entry.position.Z;
+            last = MathF.Max(last, entry.position.Z);
+        }
         return last;
     }
 
@@ -46,10 +55,11 @@ public static class PlayScene
         // Before the player: its fixed step must come before the input handler's.
         AutoTapper? tapper = autoplay ? new GameObject("Auto Play").AddComponent<AutoTapper>() : null;
 
-        PlayerTemplate.Create().Instantiate(Vector3.Zero, Quaternion.Identity);
+        // Awake runs once the scene is built: the player's statics are not set yet.
+        var player = PlayerTemplate.Create().Instantiate(Vector3.Zero, Quaternion.Identity);
         var scaler = LevelStreaming.AddLevelScaler(new GameObject("Level Scaler"), list);
-        scaler.playerMovement = PlayerController.PlayerMovement as Component;
-        tapper?.SetLevel(level, PlayerController.ForwardSpeed);
+        scaler.playerMovement = player.GetComponentInChildren<PlayerMovement>();
+        tapper?.SetLevel(level, PlayerController.SpeedOf(level.difficulty));
 
         var run = root.AddComponent<PlayRun>();
         run.clip = clip;
