@@ -6,6 +6,7 @@ using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Playback;
 using Pulsebox.Player;
+using Pulsebox.Run;
 using PlayerController = Pulsebox.Player.Player;
 
 namespace Pulsebox.Tests.Player;
@@ -19,15 +20,14 @@ public sealed class PlayerTests : IDisposable
     {
         _host.Loop.Add(new PhysicsModule());
         PlayerController.ResetStatics();
+        ScoreManager.ResetStatics();
         LevelScaler.LevelSource = () => _level;
-        PlayerTemplate.AddMovement = (go, _) => go.AddComponent<StandInPlayerMovement>();
         Skins.AddSkinList(new GameObject("Skins"));
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        PlayerTemplate.AddMovement = null;
         LevelScaler.ResetStatics();
         PlayerController.ResetStatics();
     }
@@ -35,7 +35,7 @@ public sealed class PlayerTests : IDisposable
     private static PlayerController Create() =>
         PlayerTemplate.Create().Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<PlayerController>()!;
 
-    private static StandInPlayerMovement Movement => (StandInPlayerMovement)PlayerController.PlayerMovement!;
+    private static PlayerMovement Movement => PlayerController.PlayerMovement!;
 
     [Theory]
     [InlineData(0, 8f)]
@@ -58,8 +58,8 @@ public sealed class PlayerTests : IDisposable
     {
         var first = Create();
         var second = Create();
-        second.playerMovement!.transform.position = new Vector3(0, 3, 7);
         _host.Step();
+        second.playerMovement!.transform.position = new Vector3(0, 3, 7);
 
         Assert.False(first);
         Assert.Same(second, PlayerController.Instance);
@@ -77,10 +77,14 @@ public sealed class PlayerTests : IDisposable
         Assert.False(Movement.gameObject.activeSelf);
         Assert.False(player.playerTrail!.isEmitting);
 
+        Gravity.ChangeGravityDirection(Gravity.Up);
         PlayerController.Respawn(new Vector3(0, 0.5f, 40), shipMode: true);
         Assert.True(Movement.gameObject.activeSelf);
         Assert.Equal(new Vector3(0, 0.5f, 40), PlayerController.Position);
-        Assert.Equal(1, Movement.resets);
+        // The state reset ran: the body is free and at rest, gravity is the default again.
+        Assert.False(Movement.rb.isKinematic);
+        Assert.Equal(Vector3.Zero, Movement.rb.velocity);
+        Assert.Equal(new Vector3(0, -1, 0), Gravity.Down);
         Assert.True(PlayerController.IsInShipMode);
         Assert.True(player.shipObject!.activeSelf);
         Assert.False(player.playerObject!.activeSelf);
@@ -131,7 +135,7 @@ public sealed class PlayerTests : IDisposable
 
         Assert.False(Movement.enabled);
         Assert.True(Movement.gameObject.activeSelf);
-        Assert.True(Movement.rb!.isKinematic);
+        Assert.True(Movement.rb.isKinematic);
         Assert.False(player.shipObject!.GetComponent<ShipController>()!.enabled);
     }
 
@@ -142,10 +146,11 @@ public sealed class PlayerTests : IDisposable
 
         PlayerController.MoveToPosition(new Vector3(1, 2, 3));
         PlayerController.OnMissedTouchPoint(42);
+        PlayerController.OnMissedTouchPoint(42);
 
         Assert.Equal(new Vector3(1, 2, 3), PlayerController.Position);
-        Assert.Equal(0, Movement.resets);
-        Assert.Equal([42], Movement.missed);
+        Assert.Equal(42, Movement.LastCollectedFrame);
+        Assert.Equal(1, ScoreManager.Missed);
     }
 
     [Fact]

@@ -97,10 +97,15 @@ public sealed class ShipControllerTests : IDisposable
     [Fact]
     public void On_the_ground_the_ship_keeps_its_rotation()
     {
-        var movement = _body.gameObject.AddComponent<StandInPlayerMovement>();
-        movement.grounded = true;
+        var floor = new GameObject("Floor") { layer = Content.GameLayers.Ground };
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(3, 1, 30);
+        _body.transform.position = new Vector3(0, 0.5f - Physics.ContactDepth, 0);
+        var movement = _body.gameObject.AddComponent<PlayerMovement>();
+        movement.enabled = false;
         _ship.playerMovement = movement;
-        _body.velocity = new Vector3(0f, 5f, 10f);
+        _host.Step();
+        Assert.True(movement.IsGrounded);
 
         _host.Step(10);
 

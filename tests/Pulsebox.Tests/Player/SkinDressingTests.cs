@@ -16,7 +16,6 @@ public sealed class SkinDressingTests : IDisposable
 
     public void Dispose()
     {
-        PlayerTemplate.AddMovement = null;
         PlayerController.ResetStatics();
         _h.Dispose();
     }
@@ -34,7 +33,6 @@ public sealed class SkinDressingTests : IDisposable
         _h.Store(record);
         _h.Start();
         Skins.AddSkinList(new GameObject("Skins"));
-        PlayerTemplate.AddMovement = (go, _) => go.AddComponent<StandInPlayerMovement>();
 
         var player = PlayerTemplate.Create().Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<PlayerController>()!;
 
