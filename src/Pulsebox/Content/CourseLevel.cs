@@ -50,8 +50,8 @@ public static class CourseLevel
         AddFloor(entries, length, gaps);
         for (var z = 0f; z < length; z += beat * 4f)
         {
-            entries.Add(Entry(23, new Vector3(-4f, 1.5f, z + beat * 2f), "10:1", isStatic: false));
-            entries.Add(Entry(23, new Vector3(4f, 1.5f, z + beat * 2f), "10:1", isStatic: false));
+            entries.Add(Entry(23, new Vector3(-5f, 1.5f, z + beat * 2f), "10:1", isStatic: false));
+            entries.Add(Entry(23, new Vector3(5f, 1.5f, z + beat * 2f), "10:1", isStatic: false));
         }
         entries.Add(Entry(Catalogue.CheckpointA, new Vector3(0, 0, MathF.Round(length / 3f)), "0:1"));
         entries.Add(Entry(Catalogue.CheckpointB, new Vector3(0, 0, MathF.Round(length * 2f / 3f)), "0:1"));

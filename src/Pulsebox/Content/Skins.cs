@@ -35,22 +35,20 @@ public static class Skins
         return list;
     }
 
-    private static PlayerSkin[] Make(string kind, SkinDesign[] designs, Func<SkinDesign, IEnumerable<(Mesh mesh, Vector3 position)>> pieces)
+    private static PlayerSkin[] Make(string kind, SkinDesign[] designs, Func<SkinDesign, IEnumerable<(Mesh mesh, Vector3 position, bool glow)>> pieces)
     {
         var skins = new PlayerSkin[designs.Length];
         for (var i = 0; i < designs.Length; i++)
         {
             var design = designs[i];
-            var materials = new Material?[] { new($"{design.name} {kind} Body", design.body), new($"{design.name} {kind} Glow", design.glow) };
-            var mesh = Meshes.Build($"{design.name} {kind}", b =>
-            {
-                foreach (var part in design.parts.OrderBy(p => p.glow))
-                {
-                    b.subMesh = part.glow ? 1 : 0;
-                    b.Append(part.mesh, part.place);
-                }
-            });
-            var pieceList = pieces(design).ToArray();
+            var glow = new Material($"{design.name} {kind} Glow", design.glow);
+            var bright = new Material($"{design.name} {kind} Bright", Color.Lerp(design.glow, Color.white, 0.55f));
+            var bodyLook = new Material?[] { new Material($"{design.name} {kind} Body", design.body), glow };
+            // Each part is outlined in the other slot's colour: glow parts get a brighter rim of their own.
+            var glowLook = new Material?[] { glow, bright };
+            var bodyMesh = PartsMesh($"{design.name} {kind}", design.parts.Where(p => !p.glow));
+            var glowMesh = PartsMesh($"{design.name} {kind} Glow", design.parts.Where(p => p.glow));
+            var pieceList = pieces(design).Select(piece => (piece.mesh, piece.position, piece.glow ? glowLook : bodyLook)).ToArray();
             skins[i] = new PlayerSkin
             {
                 id = i,
@@ -58,18 +56,40 @@ public static class Skins
                 name = design.name,
                 objectPrefab = new Template($"{design.name} {kind}", go =>
                 {
-                    var renderer = go.AddComponent<MeshRenderer>();
-                    renderer.mesh = mesh;
-                    renderer.sharedMaterials = materials;
+                    var holder = go;
+                    if (bodyMesh is not null)
+                    {
+                        AddRenderer(go, bodyMesh, bodyLook);
+                        holder = new GameObject("Glow");
+                        holder.transform.SetParent(go.transform, false);
+                    }
+                    if (glowMesh is not null) AddRenderer(holder, glowMesh, glowLook);
                 }),
                 destroyedObject = new Template($"{design.name} {kind} (destroyed)", go =>
                 {
                     var n = 0;
-                    foreach (var (pieceMesh, position) in pieceList) AddPiece(go, $"Piece {n++}", pieceMesh, position, materials);
+                    foreach (var (pieceMesh, position, look) in pieceList) AddPiece(go, $"Piece {n++}", pieceMesh, position, look);
                 }),
             };
         }
         return skins;
+    }
+
+    private static Mesh? PartsMesh(string name, IEnumerable<SkinPart> parts)
+    {
+        var list = parts.ToArray();
+        if (list.Length == 0) return null;
+        return Meshes.Build(name, b =>
+        {
+            foreach (var part in list) b.Append(part.mesh, part.place);
+        });
+    }
+
+    private static void AddRenderer(GameObject go, Mesh mesh, Material?[] materials)
+    {
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.sharedMaterials = materials;
     }
 
     private static void AddPiece(GameObject root, string name, Mesh mesh, Vector3 position, Material?[] materials)
@@ -88,45 +108,28 @@ public static class Skins
         body.mass = PieceMass;
     }
 
-    /// <summary>A cube bursts into eight smaller cubes, each with a glowing outer corner.</summary>
-    private static IEnumerable<(Mesh, Vector3)> CubePieces(SkinDesign design)
+    private static readonly Lazy<Mesh> _cubePiece = new(() => Meshes.Build("Cube Piece", b => b.Box(Vector3.Zero, new Vector3(0.48f))));
+
+    /// <summary>A cube bursts into eight smaller cubes with glowing edges.</summary>
+    private static IEnumerable<(Mesh, Vector3, bool)> CubePieces(SkinDesign design)
     {
         for (var i = 0; i < 8; i++)
         {
             var sign = new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
-            yield return (CornerPiece(i, sign), sign * 0.25f);
-        }
-    }
-
-    private static readonly Mesh?[] _cornerPieces = new Mesh?[8];
-
-    private static Mesh CornerPiece(int index, Vector3 sign)
-    {
-        lock (_cornerPieces)
-        {
-            return _cornerPieces[index] ??= Meshes.Build($"Cube Piece {index}", b =>
-            {
-                b.Box(Vector3.Zero, new Vector3(0.48f));
-                b.subMesh = 1;
-                b.Box(sign * 0.17f, new Vector3(0.16f));
-            });
+            yield return (_cubePiece.Value, sign * 0.25f, false);
         }
     }
 
     /// <summary>Ships and trails come apart into their own parts.</summary>
-    private static IEnumerable<(Mesh, Vector3)> PartPieces(SkinDesign design)
+    private static IEnumerable<(Mesh, Vector3, bool)> PartPieces(SkinDesign design)
     {
         var n = 0;
         foreach (var part in design.parts)
         {
             var position = part.place.Translation;
             var local = part.place * Matrix4x4.CreateTranslation(-position);
-            var mesh = Meshes.Build($"{design.name} part {n++}", b =>
-            {
-                b.subMesh = part.glow ? 1 : 0;
-                b.Append(part.mesh, local);
-            });
-            yield return (mesh, position);
+            var mesh = Meshes.Build($"{design.name} part {n++}", b => b.Append(part.mesh, local));
+            yield return (mesh, position, part.glow);
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Pulsebox.Scenes;
 /// <summary>A plain chase camera: behind, above and a little to the side of the cube, easing after its height.</summary>
 public sealed class PlayCamera : Component
 {
-    public Vector3 offset = new(3.5f, 4.5f, -8f);
+    public Vector3 offset = new(2f, 4.5f, -8f);
 
     /// <summary>How far ahead of the cube the camera looks.</summary>
     public float lookAhead = 8f;
