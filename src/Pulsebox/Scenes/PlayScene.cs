@@ -61,6 +61,7 @@ public static class PlayScene
         scaler.playerMovement = player.GetComponentInChildren<PlayerMovement>();
         tapper?.SetLevel(level, PlayerController.SpeedOf(level.difficulty));
 
+        root.AddComponent<DeathBurst>();
         var run = root.AddComponent<PlayRun>();
         run.clip = clip;
         run.scaler = scaler;

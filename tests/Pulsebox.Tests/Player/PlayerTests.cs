@@ -104,6 +104,25 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_respawn_switches_mode_without_a_portal_effect_and_portals_play_one_each_time()
+    {
+        var player = Create();
+        var effects = new RecordingEffects();
+        player.playerEffects = effects;
+
+        PlayerController.Respawn(new Vector3(0, 0.5f, 0), shipMode: true);
+        Assert.DoesNotContain(effects.calls, c => c.StartsWith("OnPortal", StringComparison.Ordinal));
+
+        PlayerController.OnShipPortalIn();
+        PlayerController.OnShipPortalIn();
+        PlayerController.OnShipPortalOut();
+        PlayerController.OnCameraPortal();
+        Assert.Equal(2, effects.Count("OnPortalIn"));
+        Assert.Equal(1, effects.Count("OnPortalOut"));
+        Assert.Equal(1, effects.Count("OnCameraPortal"));
+    }
+
+    [Fact]
     public void Portals_switch_the_mode_and_exactly_one_visual_is_shown()
     {
         var player = Create();
