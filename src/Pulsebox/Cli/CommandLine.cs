@@ -39,6 +39,7 @@ public static class CommandLine
         root.Subcommands.Add(MusicCommand.Create());
         root.Subcommands.Add(ViewCommand.Build());
         root.Subcommands.Add(UiDemoCommand.Build());
+        root.Subcommands.Add(PlayCommand.Build());
         return root;
     }
 

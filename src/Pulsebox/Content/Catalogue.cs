@@ -17,6 +17,7 @@ public static class Catalogue
 {
     public const int Trampoline = 3;
     public const int JumpBall = 4;
+    public const int TouchPoint = 5;
     public const int Finish = 6;
     public const int CheckpointA = 7;
     public const int CheckpointB = 8;

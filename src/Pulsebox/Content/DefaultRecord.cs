@@ -6,10 +6,10 @@ namespace Pulsebox.Content;
 /// <summary>The record a player starts with on the first launch.</summary>
 public static class DefaultRecord
 {
-    // Lengths of the skin lists; the shop's skin lists replace these when they arrive.
-    public const int CubeSkinCount = 8;
-    public const int ShipSkinCount = 5;
-    public const int TrailCount = 8;
+    // Lengths of the skin lists.
+    public static int CubeSkinCount => Skins.Cube.Length;
+    public static int ShipSkinCount => Skins.Ship.Length;
+    public static int TrailCount => Skins.Trail.Length;
 
     /// <summary>Highest graphics quality: the menu's graphics test lowers it on slow machines.</summary>
     public const int Quality = 2;

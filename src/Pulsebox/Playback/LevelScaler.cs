@@ -180,6 +180,9 @@ public sealed class LevelScaler : Component
     {
         _starting = false;
         TimeManager.Frame = GameMath.RoundToInt(startTime / TimeManager.FrameTime);
+        // The floor under the start must exist before the movement's first step, which may come
+        // before this frame's Update when a frame holds several fixed steps.
+        PlaceObjects();
         SetMovement(true);
         var latency = MusicLatencySource() * 0.001f;
         if (latency <= 0f)

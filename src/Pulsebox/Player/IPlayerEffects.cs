@@ -1,14 +1,22 @@
 using System.Numerics;
+using Pulsebox.Engine.Core;
 
 namespace Pulsebox.Player;
 
 /// <summary>
 /// The player's visual effects (the <c>PlayerEffects</c> component), told of jumps, landings, falls,
-/// portals and judged taps. Directions and positions are in world space. Nothing is drawn until the
-/// effects exist; a null reference is a valid "no effects".
+/// portals and judged taps, and given the destroyed skins and the particle colour when the player is
+/// dressed. Directions and positions are in world space. Nothing is drawn until the effects exist; a
+/// null reference is a valid "no effects".
 /// </summary>
 public interface IPlayerEffects
 {
+    /// <summary>The destroyed version of the active cube skin, shown on death.</summary>
+    Template? onDeathEffect { get; set; }
+
+    /// <summary>The destroyed version of the active ship skin, shown on a death in ship mode.</summary>
+    Template? onShipDeathEffect { get; set; }
+
     void OnJump(Vector3 direction);
 
     void OnTrampolineJump(Vector3 direction);
@@ -32,4 +40,7 @@ public interface IPlayerEffects
     void OnPortalOut();
 
     void OnCameraPortal();
+
+    /// <summary>Start colour of the jump and landing particles.</summary>
+    void SetParticlesColor(Color color);
 }

@@ -51,10 +51,10 @@ public sealed class ViewCommandTests
     [Fact]
     public void The_view_skips_an_empty_start_but_keeps_a_run_up()
     {
-        var tutorial = ViewCommand.Load("TUTORIAL", out _)!;
+        var late = new LevelData { difficulty = 0, objectsCount = 1, levelObjects = [new JsonLevelObject { position = new(0, 0, 150) }] };
 
         // Chill runs at 8 units per second: the first object at z 150 is reached after 4 s.
-        Assert.Equal(150f - 32f, ViewScene.AutoStartZ(tutorial));
+        Assert.Equal(150f - 32f, ViewScene.AutoStartZ(late));
         Assert.Equal(0f, ViewScene.AutoStartZ(DemoLevel.Create()));
     }
 }

@@ -58,6 +58,9 @@ internal sealed class RecordingEffects : IPlayerEffects
     public void OnPortalIn() => calls.Add(nameof(OnPortalIn));
     public void OnPortalOut() => calls.Add(nameof(OnPortalOut));
     public void OnCameraPortal() => calls.Add(nameof(OnCameraPortal));
+    public Template? onDeathEffect { get; set; }
+    public Template? onShipDeathEffect { get; set; }
+    public void SetParticlesColor(Color color) => calls.Add(nameof(SetParticlesColor));
 }
 
 internal sealed class TestTouchPoint : Component, ITouchPoint

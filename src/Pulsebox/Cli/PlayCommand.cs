@@ -1,0 +1,143 @@
+using System.CommandLine;
+using System.Diagnostics;
+using Pulsebox.Content;
+using Pulsebox.Data;
+using Pulsebox.Engine.Audio;
+using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Hosting;
+using Pulsebox.Engine.Physics;
+using Pulsebox.Engine.Platform;
+using Pulsebox.Playback;
+using Pulsebox.Run;
+using Pulsebox.Scenes;
+using PlayerController = Pulsebox.Player.Player;
+
+namespace Pulsebox.Cli;
+
+/// <summary>`pulsebox play LEVEL`: the cube runs a level; with --autoplay it taps by itself, with --headless it runs without a window as fast as it can and prints the outcome.</summary>
+public static class PlayCommand
+{
+    /// <summary>Deaths after which a headless run gives up.</summary>
+    public const int DefaultMaxDeaths = 5;
+
+    public static Command Build()
+    {
+        var levelArg = new Argument<string?>("level")
+        {
+            Description = "A level text file, or the name of a built-in level (for example TUTORIAL)",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Tap by itself at every object that must be tapped" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window on a virtual clock as fast as possible and print the outcome as one JSON line" };
+        var maxDeaths = new Option<int>("--max-deaths")
+        {
+            Description = "With --headless: stop after this many deaths",
+            DefaultValueFactory = _ => DefaultMaxDeaths,
+        };
+        var course = new Option<float?>("--course")
+        {
+            Description = "Instead of a level, play a generated course of this many seconds (for measurements)",
+        };
+        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course };
+        command.SetAction(result =>
+        {
+            DataFolder.Use(result.GetValue(CommandLine.DataDir));
+            LevelData level;
+            if (result.GetValue(course) is { } seconds)
+            {
+                if (!(seconds > 0f) || seconds > 3600f)
+                {
+                    Console.Error.WriteLine("play: --course takes a length of more than 0 and at most 3600 seconds");
+                    return 1;
+                }
+                level = CourseLevel.Create(seconds, difficulty: 1);
+            }
+            else
+            {
+                var name = result.GetValue(levelArg);
+                if (string.IsNullOrWhiteSpace(name))
+                {
+                    Console.Error.WriteLine("play: name a level file or a built-in level, or use --course SECONDS");
+                    return 1;
+                }
+                var loaded = ViewCommand.Load(name, out var error);
+                if (loaded is null)
+                {
+                    Console.Error.WriteLine($"play: {error}");
+                    return 1;
+                }
+                level = loaded;
+            }
+            if (level.difficulty is < 0 or > 3)
+                Console.Error.WriteLine($"play: the level's difficulty {level.difficulty} does not exist; it runs at the speed of the nearest one");
+            var clip = ViewCommand.MusicOf(level);
+            if (result.GetValue(headless))
+            {
+                var limit = result.GetValue(maxDeaths);
+                if (limit < 1)
+                {
+                    Console.Error.WriteLine("play: --max-deaths must be 1 or more");
+                    return 1;
+                }
+                var outcome = RunHeadless(level, clip, result.GetValue(autoplay), limit);
+                Console.WriteLine(outcome.ToJson());
+                return outcome.finished ? 0 : 3;
+            }
+            return GameCommand.RunWindow(CommandLine.WindowOptions(result), PlayScene.Name,
+                PlayScene.Build(level, clip, result.GetValue(autoplay)),
+                configure: host => host.Loop.Add(new PhysicsModule()));
+        });
+        return command;
+    }
+
+    /// <summary>Plays <paramref name="level"/> on a headless host until it is finished or <paramref name="maxDeaths"/> deaths have happened.</summary>
+    public static PlayOutcome RunHeadless(LevelData level, AudioClip clip, bool autoplay, int maxDeaths = DefaultMaxDeaths)
+    {
+        ResetStatics();
+        using var host = new HeadlessHost();
+        host.Loop.Add(new PhysicsModule());
+        host.Loop.Add(new AudioModule());
+        PlayRun? run = null;
+        AutoTapper? tapper = null;
+        SceneManager.Register(PlayScene.Name, PlayScene.Build(level, clip, autoplay, r => run = r));
+        SceneManager.LoadScene(PlayScene.Name);
+        host.RunUntil(() => run is not null && run.attempts > 0, 30);
+        if (run is null) throw new InvalidOperationException("the play scene did not start");
+        tapper = EngineObject.FindObjectOfType<AutoTapper>();
+
+        var attemptSeconds = PlayScene.FinishZ(level) / PlayerController.ForwardSpeed + 5.0;
+        var maxSeconds = attemptSeconds * (maxDeaths + 1);
+        var startNow = host.Now;
+        var startSteps = Time.fixedStepCount;
+        var gen0 = GC.CollectionCount(0);
+        var gen1 = GC.CollectionCount(1);
+        var gen2 = GC.CollectionCount(2);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        while (!run.finished && run.deaths.Count < maxDeaths && host.Now - startNow < maxSeconds) host.Step();
+        clock.Stop();
+        var outcome = new PlayOutcome(
+            level.levelName,
+            run.finished,
+            run.attempts,
+            run.deaths.ToArray(),
+            ScoreManager.Score,
+            ScoreManager.Precision,
+            tapper?.taps ?? 0,
+            host.Now - startNow,
+            clock.Elapsed.TotalSeconds,
+            GC.CollectionCount(0) - gen0,
+            GC.CollectionCount(1) - gen1,
+            GC.CollectionCount(2) - gen2,
+            GC.GetAllocatedBytesForCurrentThread() - allocated,
+            Time.fixedStepCount - startSteps);
+        return outcome;
+    }
+
+    private static void ResetStatics()
+    {
+        LevelScaler.ResetStatics();
+        PlayerController.ResetStatics();
+        ScoreManager.ResetStatics();
+    }
+}

@@ -1,0 +1,61 @@
+using System.Text;
+using System.Text.Json;
+using Pulsebox.Scenes;
+
+namespace Pulsebox.Cli;
+
+/// <summary>The outcome of a headless run, written as one JSON line.</summary>
+public sealed record PlayOutcome(
+    string level,
+    bool finished,
+    int attempts,
+    IReadOnlyList<PlayDeath> deaths,
+    int score,
+    float precision,
+    int taps,
+    double simulatedSeconds,
+    double wallSeconds,
+    int gen0Collections,
+    int gen1Collections,
+    int gen2Collections,
+    long allocatedBytes,
+    long fixedSteps)
+{
+    /// <summary>Simulated seconds per wall-clock second.</summary>
+    public double speed => wallSeconds > 0 ? simulatedSeconds / wallSeconds : 0;
+
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteString("level", level);
+            w.WriteBoolean("finished", finished);
+            w.WriteNumber("attempts", attempts);
+            w.WriteStartArray("deaths");
+            foreach (var d in deaths)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("z", Math.Round(d.position.Z, 3));
+                w.WriteNumber("y", Math.Round(d.position.Y, 3));
+                w.WriteNumber("frame", d.frame);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteNumber("score", score);
+            w.WriteNumber("precision", Math.Round(precision, 4));
+            w.WriteNumber("taps", taps);
+            w.WriteNumber("simulatedSeconds", Math.Round(simulatedSeconds, 3));
+            w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
+            w.WriteNumber("speed", Math.Round(speed, 1));
+            w.WriteNumber("fixedSteps", fixedSteps);
+            w.WriteNumber("gen0Collections", gen0Collections);
+            w.WriteNumber("gen1Collections", gen1Collections);
+            w.WriteNumber("gen2Collections", gen2Collections);
+            w.WriteNumber("allocatedBytes", allocatedBytes);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

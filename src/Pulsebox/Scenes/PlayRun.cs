@@ -1,0 +1,96 @@
+using System.Collections;
+using System.Numerics;
+using Pulsebox.Engine.Audio;
+using Pulsebox.Engine.Core;
+using Pulsebox.Playback;
+using Pulsebox.Run;
+using PlayerController = Pulsebox.Player.Player;
+
+namespace Pulsebox.Scenes;
+
+/// <summary>
+/// A run of one level: loads the music, starts from the level's beginning, restarts from there one
+/// second after every death, and counts the run finished when the cube passes the level's last object.
+/// </summary>
+public sealed class PlayRun : Component
+{
+    public AudioClip? clip;
+    public LevelScaler? scaler;
+
+    /// <summary>Where every attempt starts: the cube standing on the floor at the level's beginning.</summary>
+    public Vector3 startPosition = new(0f, 0.5f, 0f);
+
+    /// <summary>The run is finished when the cube's centre passes this z.</summary>
+    public float finishZ;
+
+    /// <summary>Seconds of game time between a death and the restart.</summary>
+    public float restartDelay = 1f;
+
+    public List<PlayDeath> deaths { get; } = [];
+
+    public bool finished { get; private set; }
+
+    /// <summary>Attempts started so far (1 once the first one runs).</summary>
+    public int attempts { get; private set; }
+
+    /// <summary>True between a death and the next restart.</summary>
+    public bool isDead { get; private set; }
+
+    /// <summary>Raised once when the run finishes, and after each death.</summary>
+    public event Action? Finished;
+
+    public event Action? Died;
+
+    protected override void Start()
+    {
+        PlayerController.OnDeath += OnPlayerDeath;
+        if (clip is null) return;
+        MusicSource.OnAudioClipLoaded += Begin;
+        MusicSource.LoadMusic(clip);
+    }
+
+    protected override void OnDestroy()
+    {
+        PlayerController.OnDeath -= OnPlayerDeath;
+        MusicSource.OnAudioClipLoaded -= Begin;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (finished || isDead || attempts == 0 || !MusicSource.IsPlaying) return;
+        if (PlayerController.Position.Z <= finishZ) return;
+        finished = true;
+        PlayerController.OnFinish?.Invoke();
+        Finished?.Invoke();
+    }
+
+    private void Begin()
+    {
+        MusicSource.OnAudioClipLoaded -= Begin;
+        StartAttempt();
+    }
+
+    private void StartAttempt()
+    {
+        isDead = false;
+        attempts++;
+        ScoreManager.SetScoreData(ScoreData.Zero);
+        PlayerController.Respawn(startPosition, shipMode: false);
+        scaler?.FirstLoadLevel();
+    }
+
+    private void OnPlayerDeath()
+    {
+        if (isDead || finished) return;
+        isDead = true;
+        deaths.Add(new PlayDeath(PlayerController.Position, TimeManager.Frame));
+        Died?.Invoke();
+        StartCoroutine(RestartLater());
+    }
+
+    private IEnumerator RestartLater()
+    {
+        yield return new WaitForSeconds(restartDelay);
+        StartAttempt();
+    }
+}
