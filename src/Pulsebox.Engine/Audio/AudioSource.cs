@@ -17,7 +17,7 @@ public sealed class AudioSource : Component
     private bool _loop;
     private bool _mute;
     private AudioMixerGroup? _group;
-    private SpectrumAnalyzer? _spectrum;
+    private FrequencyAnalyzer? _spectrum;
 
     private static SoundMixer Mixer => SoundMixer.Shared;
 
@@ -275,7 +275,7 @@ public sealed class AudioSource : Component
         ArgumentNullException.ThrowIfNull(samples);
         var n = samples.Length;
         if (n < 64 || n > 8192 || (n & (n - 1)) != 0) throw new ArgumentException("the number of bins must be a power of two from 64 to 8192", nameof(samples));
-        if (_spectrum is null || _spectrum.bins != n) _spectrum = new SpectrumAnalyzer(n);
+        if (_spectrum is null || _spectrum.bins != n) _spectrum = new FrequencyAnalyzer(n);
         lock (Mixer.Sync)
         {
             if (!_voice.running || _voice.frames == 0)

@@ -4,7 +4,7 @@ namespace Pulsebox.Engine.Audio;
 /// Magnitude spectrum of the 2·bins clip frames that end at a position (what was just heard), with a
 /// chosen window, by a radix-2 FFT. Buffers are made once per bin count.
 /// </summary>
-internal sealed class SpectrumAnalyzer
+internal sealed class FrequencyAnalyzer
 {
     private readonly double[] _re;
     private readonly double[] _im;
@@ -12,7 +12,7 @@ internal sealed class SpectrumAnalyzer
     private FFTWindow _windowKind = (FFTWindow)(-1);
     private double _windowSum;
 
-    public SpectrumAnalyzer(int bins)
+    public FrequencyAnalyzer(int bins)
     {
         this.bins = bins;
         _re = new double[bins * 2];
