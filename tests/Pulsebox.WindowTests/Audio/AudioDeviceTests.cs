@@ -1,3 +1,5 @@
+using Pulsebox.WindowTests.Support;
+
 namespace Pulsebox.WindowTests.Audio;
 
 public sealed class AudioDeviceTests : IDisposable
@@ -7,7 +9,7 @@ public sealed class AudioDeviceTests : IDisposable
 
     public void Dispose() => Directory.Delete(_hidden, true);
 
-    [XvfbFact]
+    [SkippableFact]
     public void The_raylib_stream_keeps_to_the_wall_clock_on_miniaudio_null_backend()
     {
         // miniaudio takes its silent Null backend only when it cannot load the ALSA, PulseAudio and JACK
@@ -15,20 +17,22 @@ public sealed class AudioDeviceTests : IDisposable
         // every such dlopen fail ("file too short") before the system copies are reached.
         foreach (var name in new[] { "libasound.so.2", "libasound.so", "libpulse.so.0", "libpulse.so", "libjack.so.0", "libjack.so" })
             File.WriteAllText(Path.Combine(_hidden, name), "hidden from miniaudio by the window test");
-        using var display = VirtualDisplay.Start();
+        using var display = XDisplay.Open();
+        Skip.If(display.Name is null, display.SkipReason);
 
-        var run = AudioProbeRun.Run(display.Display, Seconds, new Dictionary<string, string> { ["LD_LIBRARY_PATH"] = _hidden });
+        var run = AudioProbeRun.Run(display.Name!, Seconds, new Dictionary<string, string> { ["LD_LIBRARY_PATH"] = _hidden });
 
         Assert.True(run.Device == "stream", $"the audio device did not open on the Null backend:\n{run.Output}");
         AssertKeepsTime(run);
     }
 
-    [XvfbFact]
+    [SkippableFact]
     public void With_the_silent_device_a_window_keeps_to_the_wall_clock()
     {
-        using var display = VirtualDisplay.Start();
+        using var display = XDisplay.Open();
+        Skip.If(display.Name is null, display.SkipReason);
 
-        var run = AudioProbeRun.Run(display.Display, Seconds, new Dictionary<string, string>(), "--silent");
+        var run = AudioProbeRun.Run(display.Name!, Seconds, new Dictionary<string, string>(), "--silent");
 
         Assert.Equal("silent", run.Device);
         AssertKeepsTime(run);

@@ -23,12 +23,16 @@ public sealed class XDisplay : IDisposable
 
     public string? SkipReason { get; }
 
+    private static int _lastNumber;
+
     public static XDisplay Open()
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrWhiteSpace(existing) && Answers(existing)) return new XDisplay(existing, null, null);
         if (!Tool.Exists("Xvfb")) return new XDisplay(null, null, "Xvfb is not installed and no X display is set, so no window can be opened");
-        for (var n = 57; n < 200; n++)
+        // A number is never reused within one test run: a server that has just shut down can still hold
+        // its number for a moment, and a window opened on it then fails.
+        for (var n = Math.Max(57, _lastNumber + 1); n < 400; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp")
@@ -53,7 +57,11 @@ public sealed class XDisplay : IDisposable
             var deadline = Stopwatch.StartNew();
             while (deadline.Elapsed < TimeSpan.FromSeconds(10) && !xvfb.HasExited)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{n}") && Answers($":{n}")) return new XDisplay($":{n}", xvfb, null);
+                if (File.Exists($"/tmp/.X11-unix/X{n}") && Answers($":{n}"))
+                {
+                    _lastNumber = n;
+                    return new XDisplay($":{n}", xvfb, null);
+                }
                 Thread.Sleep(50);
             }
             if (!xvfb.HasExited) xvfb.Kill();

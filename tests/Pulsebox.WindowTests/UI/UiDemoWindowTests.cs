@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using Pulsebox.WindowTests.Support;
 using Xunit.Abstractions;
 
 namespace Pulsebox.WindowTests.UI;
@@ -12,20 +13,13 @@ public class UiDemoWindowTests
 
     public UiDemoWindowTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void Clicking_a_button_and_typing_into_a_text_input_reach_the_widgets()
     {
-        if (!UiXvfb.OnPath("xdotool"))
-        {
-            _output.WriteLine("SKIPPED: xdotool is not installed, so the window test cannot send input");
-            return;
-        }
-        using var x = UiXvfb.Start(out var reason);
-        if (x is null)
-        {
-            _output.WriteLine("SKIPPED: " + reason);
-            return;
-        }
+        Skip.IfNot(Tool.Exists("xdotool"), "xdotool is not installed, so the window test cannot send input");
+        using var display = XDisplay.Open();
+        Skip.If(display.Name is null, display.SkipReason);
+        var xDisplay = display.Name!;
         var dll = Path.Combine(AppContext.BaseDirectory, "pulsebox.dll");
         Assert.True(File.Exists(dll), $"the game is not built next to the tests: {dll}");
 
@@ -33,7 +27,7 @@ public class UiDemoWindowTests
         psi.ArgumentList.Add(dll);
         psi.ArgumentList.Add("ui-demo");
         psi.ArgumentList.Add("--events");
-        psi.Environment["DISPLAY"] = x.display;
+        psi.Environment["DISPLAY"] = xDisplay;
         using var game = Process.Start(psi)!;
         var lines = new BlockingCollection<string>();
         game.OutputDataReceived += (_, e) =>
@@ -52,22 +46,22 @@ public class UiDemoWindowTests
             var play = WidgetCentre(lines, seen, "Play");
             var field = WidgetCentre(lines, seen, "LevelName");
 
-            Xdo(x.display, "mousemove", $"{play.x}", $"{play.y}");
+            Xdo(xDisplay, "mousemove", $"{play.x}", $"{play.y}");
             Thread.Sleep(150);
-            Xdo(x.display, "mousedown", "1");
+            Xdo(xDisplay, "mousedown", "1");
             Thread.Sleep(100);
-            Xdo(x.display, "mouseup", "1");
+            Xdo(xDisplay, "mouseup", "1");
             WaitFor(lines, seen, "event click Play");
 
-            Xdo(x.display, "mousemove", $"{field.x}", $"{field.y}");
+            Xdo(xDisplay, "mousemove", $"{field.x}", $"{field.y}");
             Thread.Sleep(150);
-            Xdo(x.display, "mousedown", "1");
+            Xdo(xDisplay, "mousedown", "1");
             Thread.Sleep(100);
-            Xdo(x.display, "mouseup", "1");
+            Xdo(xDisplay, "mouseup", "1");
             Thread.Sleep(200);
-            Xdo(x.display, "type", "--delay", "80", "Neon 42");
+            Xdo(xDisplay, "type", "--delay", "80", "Neon 42");
             WaitFor(lines, seen, "event text LevelName Neon 42");
-            Xdo(x.display, "key", "--delay", "80", "BackSpace", "Return");
+            Xdo(xDisplay, "key", "--delay", "80", "BackSpace", "Return");
             WaitFor(lines, seen, "event endedit LevelName Neon 4");
         }
         finally
