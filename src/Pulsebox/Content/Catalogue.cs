@@ -24,6 +24,14 @@ public static class Catalogue
     public const int Coin = 9;
     public const int EffectTrigger = 29;
     public const int Teleporter = 39;
+    public const int SlopeUp = 14;
+    public const int SlopeDown = 15;
+
+    /// <summary>Thickness of a slope's collider under its face.</summary>
+    private const float SlopeThickness = 0.1f;
+
+    /// <summary>How far a slope's collider goes on past its foot, below the floor it stands on.</summary>
+    private const float SlopeFootBelow = 0.2f;
 
     private static readonly Lazy<CatalogueEntry[]> _entries = new(BuildEntries);
     private static readonly Lazy<Template[]> _templates = new(() => _entries.Value.Select(MakeTemplate).ToArray());
@@ -143,9 +151,14 @@ public static class Catalogue
         {
             var size = new Vector3(3, 1, 2);
             var angle = MathF.Atan2(size.Y, size.Z) * 180f / MathF.PI;
-            // The cube runs up a thin box laid along the slanted face.
+            // The cube runs on a box laid under the slanted face, its top exactly the face. At the foot
+            // the box goes on below the floor: an end standing even 0.01 above a flush floor is a wall
+            // to the wall probe, whose bottom edge is 0.009 above the floor.
             var len = MathF.Sqrt(size.Y * size.Y + size.Z * size.Z);
-            var slant = ColliderLayout.Box(new Vector3(size.X, 0.02f, len), eulerAngles: new Vector3(down ? angle : -angle, 0, 0));
+            var along = new Vector3(0, size.Y, down ? -size.Z : size.Z) / len;
+            var normal = new Vector3(0, size.Z, down ? size.Y : -size.Y) / len;
+            var center = -normal * (SlopeThickness * 0.5f) - along * (SlopeFootBelow * 0.5f);
+            var slant = ColliderLayout.Box(new Vector3(size.X, SlopeThickness, len + SlopeFootBelow), center: center, eulerAngles: new Vector3(down ? angle : -angle, 0, 0));
             return new(list.Count, name, GameTags.Untagged, ground, ObjectModels.Slope(size, down), P.Floor, P.FloorGlow, [slant]);
         }
 
