@@ -48,6 +48,7 @@ public sealed class LevelObjectPoolTests
     public void A_reused_object_gets_its_template_look_back_before_its_new_colours()
     {
         using var rig = new LevelObjectRig();
+        LevelPalette.AddColorPalette(new GameObject("Palette"));
         var pool = new LevelObjectPool();
         var parent = new GameObject("Level").transform;
         var floor = Take(pool, 1, 10f, parent);
