@@ -64,6 +64,9 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     public Rigidbody rb = null!;
     public ConstantForce constantForces = null!;
 
+    /// <summary>The run this movement runs in: its level, difficulty, clock, scoring and gravity. The active one unless the template or scene builder sets it.</summary>
+    public RunSession? session;
+
     /// <summary>The player controller this movement belongs to; without one the run speed is the level's and deaths go unheard.</summary>
     public IPlayerEvents? player;
 
@@ -99,9 +102,6 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     private float _runSpeed;
     private float _runStepLength;
 
-    /// <summary>Where the daily jump count goes; the saved record's daily missions once they are loaded.</summary>
-    public static Func<DailyMissionsData?> MissionCounters { get; set; } = DefaultMissionCounters;
-
     /// <summary>The run direction, world +z.</summary>
     public Vector3 Direction { get; } = Vector3.UnitZ;
 
@@ -114,7 +114,9 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
 
     public bool IsGrounded => GroundCast(RaycastLength);
 
-    public float ForwardSpeed => player?.ForwardSpeed ?? LevelScaler.ForwardSpeed;
+    public float ForwardSpeed => player?.ForwardSpeed ?? Session.ForwardSpeed;
+
+    private RunSession Session => session ??= RunSession.Ensure();
 
     public bool IsInShipMode => player?.IsInShipMode ?? false;
 
@@ -124,10 +126,9 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     /// <summary>Whether a jump may still happen in this step.</summary>
     public bool CanJump => _canJump;
 
-    public static void ResetStatics() => MissionCounters = DefaultMissionCounters;
-
     protected override void Awake()
     {
+        session ??= RunSession.Ensure();
         rb ??= GetComponent<Rigidbody>()!;
         constantForces ??= GetComponent<ConstantForce>()!;
     }
@@ -145,17 +146,11 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     public void ResetPlayerState()
     {
         var fs = ForwardSpeed;
-        var d = LevelScaler.LevelData.difficulty;
-        jumpForce = fs / 10f * JumpForce;
-        var k = d switch
-        {
-            0 => 13f,
-            3 => 7.8f,
-            _ => 10f,
-        };
-        gravityForce = fs * GravityForce / k;
-        shipGravityForce = d == 0 ? 30f : ShipGravityForce;
-        if (shipController is not null) shipController.flySpeed = d == 0 ? 6f : FlySpeed;
+        var d = Session.Difficulty;
+        jumpForce = RunTiming.SpeedFactor(fs) * JumpForce;
+        gravityForce = fs * GravityForce / d.GravityDivisor;
+        shipGravityForce = d.ShipGravity;
+        if (shipController is not null) shipController.flySpeed = d.FlySpeed;
 
         _targetPosition = transform.position;
         rb.position = _targetPosition;
@@ -258,7 +253,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     {
         if (frame == _lastCollectedFrame) return;
         _lastCollectedFrame = frame;
-        ScoreManager.AddScore(ScoreManager.MissedTouchPointFrames);
+        Session.Score.AddScore(ScoreManager.MissedTouchPointFrames);
         playerEffects?.PlacePrecisionParticles(transform.position, 3);
     }
 
@@ -266,15 +261,18 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     public void AddPrecisionScore(float positionZ)
     {
         var fs = ForwardSpeed;
-        var frame = TimeManager.Frame;
+        var run = Session;
+        var frame = run.Frame;
         var pz = transform.position.Z;
-        _lastCollectedFrame = (int)(positionZ * 100f / fs);
+        _lastCollectedFrame = RunTiming.FrameAtZ(positionZ, fs);
         // Ten times the distance between where the music puts the player and the object: one unit is
-        // one frame at speed 10.
-        var missedFrames = Math.Abs(GameMath.RoundToInt(fs / 10f * frame - positionZ * 10f));
-        var clickTime = GameMath.RoundToInt((pz - positionZ) * (fs / 10f) * 100f);
-        ScoreManager.AddClickTime(clickTime);
-        var level = ScoreManager.AddScore(missedFrames);
+        // ten frames at the reference speed.
+        var factor = RunTiming.SpeedFactor(fs);
+        var perUnit = RunTiming.FramesPerSecond / RunTiming.ReferenceSpeed;
+        var missedFrames = Math.Abs(GameMath.RoundToInt(factor * frame - positionZ * perUnit));
+        var clickTime = GameMath.RoundToInt((pz - positionZ) * factor * RunTiming.FramesPerSecond);
+        run.Score.AddClickTime(clickTime);
+        var level = run.Score.AddScore(missedFrames);
         playerEffects?.PlacePrecisionParticles(transform.position, level);
     }
 
@@ -429,11 +427,8 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
 
     private void Die() => player?.RaiseOnDeath();
 
-    private static void CountJump()
+    private void CountJump()
     {
-        var counters = MissionCounters();
-        if (counters is not null) counters.jumps++;
+        if (Session.MissionCounters is { } counters) counters.jumps++;
     }
-
-    private static DailyMissionsData? DefaultMissionCounters() => DataManager.IsDataLoaded ? DataManager.DailyMissionsData : null;
 }

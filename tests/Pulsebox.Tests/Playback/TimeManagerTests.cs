@@ -22,7 +22,7 @@ public sealed class TimeManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_negative_half_rounds_to_even_too() => Assert.Equal(-2, TimeManager.FrameOf(-0.025f));
+    public void A_negative_half_rounds_to_even_too() => Assert.Equal(-2, RunTiming.FrameAtTime(-0.025f));
 
     [Fact]
     public void The_clock_starts_at_frame_zero_with_the_engine_fixed_step()
