@@ -55,6 +55,12 @@ public sealed class GravityFrame
         }
     }
 
+    /// <summary>The part of <paramref name="value"/> perpendicular to gravity.</summary>
+    public Vector3 HorizontalAxis(Vector3 value) => value * HorizontalMask;
+
+    /// <summary>The part of <paramref name="value"/> along gravity.</summary>
+    public Vector3 VerticalAxis(Vector3 value) => value * VerticalMask;
+
     public void RestoreDefault()
     {
         Physics.gravity = DefaultGravityDirection * Gravity.Acceleration;

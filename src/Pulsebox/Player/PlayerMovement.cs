@@ -118,6 +118,8 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
 
     private RunSession Session => session ??= RunSession.Ensure();
 
+    private GravityFrame RunGravity => Session.Gravity;
+
     public bool IsInShipMode => player?.IsInShipMode ?? false;
 
     /// <summary>Frame number of the last object scored by a tap or counted as missed.</summary>
@@ -159,7 +161,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
         RestartRun(fs);
 
         if (shipController is not null) shipController.enabled = true;
-        Gravity.RestoreDefault();
+        RunGravity.RestoreDefault();
     }
 
     protected override void FixedUpdate()
@@ -172,7 +174,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
         _hasDeathInThisFrame = false;
         MoveForward();
         var ship = IsInShipMode;
-        constantForces.force = Gravity.Down * (ship ? shipGravityForce : gravityForce);
+        constantForces.force = RunGravity.Down * (ship ? shipGravityForce : gravityForce);
         _canJump = true;
         if (ship) return;
 
@@ -191,7 +193,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
         }
         if (!IsGrounded || CeilingAbove() || OverlapsJumpObject() || !_canJump) return;
         rb.velocity = Vector3.Zero;
-        rb.AddForce(Gravity.Up * jumpForce, ForceMode.Impulse);
+        rb.AddForce(RunGravity.Up * jumpForce, ForceMode.Impulse);
         playerEffects?.OnJump(Direction);
         canLand = true;
         _canJump = false;
@@ -244,7 +246,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
         ArgumentNullException.ThrowIfNull(trampoline);
         if (trampoline.activated) return;
         trampoline.Activate();
-        if (trampoline.isGravityChanger) Gravity.ChangeGravityDirection(Gravity.Up);
+        if (trampoline.isGravityChanger) RunGravity.ChangeGravityDirection(RunGravity.Up);
         TrampolineJump(trampoline.jumpMultiplier, countJump: false);
     }
 
@@ -286,11 +288,11 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     private void UseJumpBall(IJumpBall ball)
     {
         if (ball.activated) return;
-        if (ball.isGravityChanger) Gravity.ChangeGravityDirection(Gravity.Up);
+        if (ball.isGravityChanger) RunGravity.ChangeGravityDirection(RunGravity.Up);
         ball.OnJump();
         // After a flip Up already points away from the new gravity.
         rb.velocity = Vector3.Zero;
-        rb.AddForce(Gravity.Up * jumpForce, ForceMode.Impulse);
+        rb.AddForce(RunGravity.Up * jumpForce, ForceMode.Impulse);
         playerEffects?.OnJumpBall(Direction);
         canLand = true;
         _canJump = false;
@@ -302,7 +304,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     {
         if (trampoline.activated || trampoline.autoJump) return;
         trampoline.Activate();
-        if (trampoline.isGravityChanger) Gravity.ChangeGravityDirection(Gravity.Up);
+        if (trampoline.isGravityChanger) RunGravity.ChangeGravityDirection(RunGravity.Up);
         TrampolineJump(trampoline.jumpMultiplier, countJump: true);
         AddPrecisionScore(trampoline.transform.position.Z);
     }
@@ -316,7 +318,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
         var target = transform.position + Vector3.UnitY * teleporter.teleportDistance;
         rb.position = target;
         playerEffects?.PlaceTeleportOutParticles(target);
-        if (teleporter.isGravityChanger) Gravity.ChangeGravityDirection(Gravity.Up);
+        if (teleporter.isGravityChanger) RunGravity.ChangeGravityDirection(RunGravity.Up);
         canLand = true;
         _canJump = false;
     }
@@ -325,7 +327,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     {
         if (!_canJump) return;
         rb.velocity = Vector3.Zero;
-        rb.AddForce(Gravity.Up * jumpForce * jumpMultiplier, ForceMode.Impulse);
+        rb.AddForce(RunGravity.Up * jumpForce * jumpMultiplier, ForceMode.Impulse);
         playerEffects?.OnTrampolineJump(Direction);
         canLand = true;
         _canJump = false;
@@ -339,11 +341,11 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
         // A new speed or step length starts a new run segment from where the cube stands.
         if (fs != _runSpeed || stepLength != _runStepLength) RestartRun(fs);
 
-        _targetPosition = GravityHelpers.VerticalAxis(rb.position) + GravityHelpers.HorizontalAxis(_targetPosition);
+        _targetPosition = RunGravity.VerticalAxis(rb.position) + RunGravity.HorizontalAxis(_targetPosition);
         transform.position = _targetPosition;
         _runSteps++;
-        _targetPosition = GravityHelpers.HorizontalAxis(RunPosition());
-        rb.velocity = Direction * fs + GravityHelpers.VerticalAxis(rb.velocity);
+        _targetPosition = RunGravity.HorizontalAxis(RunPosition());
+        rb.velocity = Direction * fs + RunGravity.VerticalAxis(rb.velocity);
     }
 
     private void RestartRun(float fs)
@@ -375,19 +377,19 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     }
 
     private bool GroundCast(float distance) =>
-        Physics.BoxCast(Center, GroundHalfExtend, Gravity.Down, out _, Quaternion.Identity, distance, groundLayer, QueryTriggerInteraction.Ignore);
+        Physics.BoxCast(Center, GroundHalfExtend, RunGravity.Down, out _, Quaternion.Identity, distance, groundLayer, QueryTriggerInteraction.Ignore);
 
     // The plate starts at the cube's top face: cast from the centre its reach would end at that face,
     // and on the exact physics (the cube rests 1e-3 clear of a ceiling) it would refuse nothing.
     private bool CeilingAbove() =>
-        Physics.BoxCast(Center + Gravity.Up * CubeHalf.Y, CeilingHalfExtend, Gravity.Up, out _, Quaternion.Identity, CeilingDistance, groundLayer, QueryTriggerInteraction.Ignore);
+        Physics.BoxCast(Center + RunGravity.Up * CubeHalf.Y, CeilingHalfExtend, RunGravity.Up, out _, Quaternion.Identity, CeilingDistance, groundLayer, QueryTriggerInteraction.Ignore);
 
     private bool OverlapsJumpObject() =>
         Physics.CheckBox(Center, CubeHalf, Quaternion.Identity, jumpBallLayer | trampolineLayer | teleportLayer, QueryTriggerInteraction.Collide);
 
     private void TestLanding()
     {
-        var v = MathHelpers.ToFloat(GravityHelpers.VerticalAxis(rb.velocity)) * -Gravity.Sign;
+        var v = MathHelpers.ToFloat(RunGravity.VerticalAxis(rb.velocity)) * -RunGravity.Sign;
         if (!(v < LandingSpeed) || !canLand || !GroundCast(LandingReach(v))) return;
         canLand = false;
         if (_firstLandBypass)
@@ -415,7 +417,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     private void TestVoid()
     {
         // Gravity only ever points along ±y in the game, so the world y speed is the fall speed.
-        if (rb.velocity.Y * Gravity.Sign > maxFallingSpeed && !GroundCast(VoidDistance)) Die();
+        if (rb.velocity.Y * RunGravity.Sign > maxFallingSpeed && !GroundCast(VoidDistance)) Die();
     }
 
     private void TestSlide()
