@@ -40,7 +40,7 @@ internal sealed class MovementRig : IDisposable
         Body.freezeRotation = true;
         go.AddComponent<ConstantForce>();
         Player = go.AddComponent<FakePlayer>();
-        Player.speed = speed ?? Difficulty.Clamped(difficulty).ForwardSpeed;
+        Player.speed = speed ?? Session.ForwardSpeed;
         Player.shipMode = shipMode;
         Ship = go.AddComponent<FakeShip>();
         Movement = go.AddComponent<PlayerMovement>();
