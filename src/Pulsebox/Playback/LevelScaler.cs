@@ -42,8 +42,8 @@ public sealed class LevelScaler : Component
     /// <summary>Level entry indices of the coins placed so far since the scene was loaded.</summary>
     public List<int> coins = [];
 
-    /// <summary>Look-ahead in frames: an object is placed this many frames before its frame.</summary>
-    private int _objectsFrameOffset;
+    // This streaming's look-ahead in frames; the static of the same meaning reads the active run's.
+    private int _frameOffset;
     private int _nextObjectIndex;
     private int _startOffset;
     private Coroutine? _playback;
@@ -56,8 +56,8 @@ public sealed class LevelScaler : Component
     /// <summary>The active run's forward speed (the active level's difficulty's while no run is open).</summary>
     public static float ForwardSpeed => RunSession.Active?.ForwardSpeed ?? Difficulty.Clamped(LevelData.difficulty).ForwardSpeed;
 
-    /// <summary>The active run's look-ahead in frames (0 until its streaming has started).</summary>
-    public static int ObjectsFrameOffset => RunSession.Active?.ObjectsFrameOffset ?? 0;
+    /// <summary>Look-ahead in frames of the active run: an object is placed this many frames before its frame (0 until its streaming has started).</summary>
+    public static int _objectsFrameOffset => RunSession.Active?.ObjectsFrameOffset ?? 0;
 
     /// <summary>The player's movement component: held while a start is prepared, released when the clock is set.</summary>
     public Component? playerMovement { get; set; }
@@ -72,7 +72,7 @@ public sealed class LevelScaler : Component
     /// <summary>Starts the active level from its beginning, the look-ahead widening from <see cref="startFrameOffset"/>.</summary>
     public void FirstLoadLevel()
     {
-        _startOffset = startFrameOffset - _objectsFrameOffset;
+        _startOffset = startFrameOffset - _frameOffset;
         CleanLevel();
         SetMovement(false);
         var colors = ColorPalette.Colors;
@@ -111,8 +111,8 @@ public sealed class LevelScaler : Component
         var speed = Session.ForwardSpeed;
         if (speed > 0f) objectsLifeTime /= speed;
         else Log.Warning($"the forward speed {speed} is not positive; objects keep a life of {objectsLifeTime} s");
-        _objectsFrameOffset = GameMath.RoundToInt(objectsLifeTime / distanceScaler * (1f / Time.fixedDeltaTime));
-        Session.ObjectsFrameOffset = _objectsFrameOffset;
+        _frameOffset = GameMath.RoundToInt(objectsLifeTime / distanceScaler * (1f / Time.fixedDeltaTime));
+        Session.ObjectsFrameOffset = _frameOffset;
     }
 
     protected override void FixedUpdate()
@@ -199,7 +199,7 @@ public sealed class LevelScaler : Component
             var frame = RunTiming.FrameAtZ(entry.position.Z, speed);
             if (frame >= current)
             {
-                if (frame > current + _objectsFrameOffset + _startOffset) return;
+                if (frame > current + _frameOffset + _startOffset) return;
                 if (!(coins.Contains(index) && (Session.Coins?.IsCoinCollected(index) ?? false))) Place(entry, index, frame);
             }
             _nextObjectIndex++;
@@ -267,7 +267,7 @@ public sealed class LevelScaler : Component
             var nextGo = go.Next;
             var nextFrame = frame.Next;
             var nextScale = scale.Next;
-            var t = perFrame * (current + _objectsFrameOffset + _startOffset - frame.Value);
+            var t = perFrame * (current + _frameOffset + _startOffset - frame.Value);
             var obj = go.Value;
             if (obj)
             {

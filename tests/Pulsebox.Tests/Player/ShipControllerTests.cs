@@ -87,7 +87,7 @@ public sealed class ShipControllerTests : IDisposable
     [Fact]
     public void On_the_ground_the_ship_keeps_its_rotation()
     {
-        var floor = new GameObject("Floor") { layer = Content.GameLayers.Ground };
+        var floor = new GameObject("Floor") { layer = Pulsebox.Content.GameLayers.Ground };
         floor.transform.position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().size = new Vector3(3, 1, 30);
         _body.transform.position = new Vector3(0, 0.5f - Physics.ContactDepth, 0);

@@ -4,7 +4,7 @@ using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Rendering;
 
-namespace Pulsebox.Tests.Data;
+namespace Pulsebox.Tests.Content;
 
 public sealed class CatalogueTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Pulsebox.Data;
 using Pulsebox.Player;
 using Pulsebox.Scenes;
 
-namespace Pulsebox.Tests.Player;
+namespace Pulsebox.Tests.Cli;
 
 public sealed class PlayHeadlessTests
 {

@@ -3,9 +3,9 @@ using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Scenes;
 
-namespace Pulsebox.Tests.Cli;
+namespace Pulsebox.Tests.Data;
 
-public sealed class ViewCommandTests
+public sealed class LevelLookupTests
 {
     [Theory]
     [InlineData("TUTORIAL")]
