@@ -147,6 +147,7 @@ public sealed class Player : SceneSingleton<Player>, IPlayerEvents
     {
         session ??= RunSession.Ensure();
         if (playerMovement is not null) playerMovement.session ??= session;
+        if (shipObject?.GetComponent<ShipController>() is { } ship) ship.session ??= session;
         AddSkin();
         session.IsInShipMode = false;
         session.OnDeath += DisablePlayer;
