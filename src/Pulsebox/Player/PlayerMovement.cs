@@ -133,6 +133,12 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     /// <summary>Frame number of the last object scored by a tap or counted as missed.</summary>
     public int LastCollectedFrame => _lastCollectedFrame;
 
+    /// <summary>
+    /// A respawn judges anew: the frame scored before a death must not hide the miss of the same touch
+    /// point in the next attempt (which restarts before it).
+    /// </summary>
+    public void ForgetScoredFrame() => _lastCollectedFrame = int.MinValue;
+
     /// <summary>Whether a jump may still happen in this step.</summary>
     public bool CanJump => _canJump;
 
