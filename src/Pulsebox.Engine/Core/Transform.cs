@@ -87,10 +87,11 @@ public sealed class Transform
         var worldScale = lossyScale;
 
         var oldRoot = _parent is null;
+        var oldScene = root.gameObject._scene;
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
-        World.OnParentChanged(gameObject, oldRoot);
+        World.OnParentChanged(gameObject, oldRoot, oldScene);
 
         if (worldPositionStays)
         {
