@@ -24,6 +24,9 @@ public sealed class Transform
 
     public GameObject gameObject { get; }
 
+    /// <summary>Grows with every change of parent anywhere: whoever caches something found up a hierarchy looks again.</summary>
+    internal static int hierarchyVersion { get; private set; }
+
     /// <summary>Grows every time this transform's world placement may have changed (also through a parent).</summary>
     public int version { get; private set; }
 
@@ -86,6 +89,7 @@ public sealed class Transform
         var worldRot = rotation;
         var worldScale = lossyScale;
 
+        hierarchyVersion++;
         var oldRoot = _parent is null;
         var oldScene = root.gameObject._scene;
         _parent?._children.Remove(this);

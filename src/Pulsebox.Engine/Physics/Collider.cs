@@ -23,7 +23,7 @@ public abstract class Collider : Component
     internal bool _registered;
     internal int _slot = -1;
     internal int _syncedVersion = int.MinValue;
-    internal Transform? _syncedParent;
+    internal int _syncedHierarchy = -1;
     internal bool _dirty = true;
     internal ShapeGeometry _geometry;
 

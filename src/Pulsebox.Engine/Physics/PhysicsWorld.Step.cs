@@ -163,7 +163,7 @@ internal static partial class PhysicsWorld
         t.position = pos;
         rb._velocity = v;
         rb._syncedVersion = t.version;
-        foreach (var c in rb._colliders) Sync(c);
+        SyncColliders(rb);
         Solids.Clear();
     }
 
