@@ -24,7 +24,7 @@ public sealed class UIModule : EngineModule
         eventSystem = new EventSystem();
         EventSystem.current = eventSystem;
         current = this;
-        // Input asks here whether a press lands on a widget (the tap test ignores those).
+        // Input asks here whether a press lands on a widget (a game may leave those to the interface).
         Input.PointerOverUi.Query = EventSystem.IsPointerOverAnyWidget;
     }
 

@@ -193,7 +193,7 @@ public sealed class ActionPhaseTests
         action.Enable();
         HeadlessInput.PressKey(key);
         host.Step();
-        Assert.StartsWith("started", Assert.Single(log, l => l.StartsWith("started", StringComparison.Ordinal)));
+        Assert.Equal($"started <Keyboard>/{Keyboard.ControlName(key)}", Assert.Single(log, l => l.StartsWith("started", StringComparison.Ordinal)));
     }
 
     [Fact]
