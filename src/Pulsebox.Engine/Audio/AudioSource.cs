@@ -220,9 +220,9 @@ public sealed class AudioSource : Component
             foreach (var v in _oneShots)
             {
                 v.playing = false;
+                v.paused = false;
                 Mixer.Remove(v);
             }
-            _oneShots.Clear();
         }
     }
 
@@ -230,19 +230,20 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null || oneShot.loadState != AudioDataLoadState.Loaded || !isActiveAndEnabled) return;
-        var v = new Voice { oneShot = true };
+        Voice v;
         lock (Mixer.Sync)
         {
+            v = SpareOneShot();
             v.SetClip(oneShot);
             v.volume = _volume * Math.Clamp(float.IsNaN(volumeScale) ? 0f : volumeScale, 0f, 1f);
             v.pitch = _pitch;
             v.mute = _mute;
             v.group = _group;
+            v.loop = false;
+            v.paused = false;
+            v.finished = false;
             v.playing = true;
             SoundMixer.Place(v, 0, Mixer.Now);
-            // Finished one-shots are dropped here rather than by the mixer, which must not touch this list.
-            _oneShots.RemoveAll(static o => !o.playing);
-            _oneShots.Add(v);
         }
         Mixer.Add(v);
     }
@@ -270,6 +271,20 @@ public sealed class AudioSource : Component
         }
         // The transform runs outside the lock: the audio thread must not wait for it.
         _spectrum.Analyze(samples);
+    }
+
+    /// <summary>
+    /// A one-shot voice to reuse: one that ended and that the mixer has let go of, else a new one. The
+    /// list grows only to the most one-shots heard at once, so cues allocate nothing once warmed up.
+    /// Caller holds the mixer lock.
+    /// </summary>
+    private Voice SpareOneShot()
+    {
+        foreach (var o in _oneShots)
+            if (!o.playing && o.slot < 0) return o;
+        var v = new Voice { oneShot = true };
+        _oneShots.Add(v);
+        return v;
     }
 
     protected internal override void OnEnable()

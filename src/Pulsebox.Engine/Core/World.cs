@@ -30,6 +30,7 @@ internal static class World
         LateList.Clear();
         PendingStart.Clear();
         Constructed.Clear();
+        foreach (var obj in DestroyQueue) obj._destroyQueued = false;
         DestroyQueue.Clear();
         Delayed.Clear();
         _constructionDepth = 0;
@@ -274,7 +275,15 @@ internal static class World
     public static void ScheduleDestroy(EngineObject obj, float delay)
     {
         if (delay > 0f) Delayed.Add((obj, Time.timeAsDouble + delay));
-        else if (!DestroyQueue.Contains(obj)) DestroyQueue.Add(obj);
+        else Enqueue(obj);
+    }
+
+    /// <summary>A flag on the object, not a search of the queue: a mass destroy stays linear.</summary>
+    private static void Enqueue(EngineObject obj)
+    {
+        if (obj._destroyQueued) return;
+        obj._destroyQueued = true;
+        DestroyQueue.Add(obj);
     }
 
     /// <summary>Destroys what was scheduled for the end of this frame, and delayed destroys that are due.</summary>
@@ -286,11 +295,15 @@ internal static class World
             if (Time.timeAsDouble + 1e-9 >= at)
             {
                 Delayed.RemoveAt(i);
-                if (!DestroyQueue.Contains(obj)) DestroyQueue.Add(obj);
+                Enqueue(obj);
             }
         }
         // OnDestroy may schedule more destroys; they run in this pass too.
-        for (var i = 0; i < DestroyQueue.Count; i++) DestroyNow(DestroyQueue[i]);
+        for (var i = 0; i < DestroyQueue.Count; i++)
+        {
+            DestroyQueue[i]._destroyQueued = false;
+            DestroyNow(DestroyQueue[i]);
+        }
         DestroyQueue.Clear();
     }
 

@@ -13,7 +13,7 @@ public sealed class MeshRenderer : Component
     private Material?[] _materials = [];
     private bool _outline = true;
     internal readonly List<RenderItem> _items = new();
-    internal int _cachedVersion = -1;
+    internal long _cachedVersion = -1;
     internal Bounds _worldBounds;
     internal System.Numerics.Matrix4x4 _drawMatrix;
 

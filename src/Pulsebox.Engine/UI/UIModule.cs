@@ -21,6 +21,7 @@ public sealed class UIModule : EngineModule
     public UIModule()
     {
         _input = Application.isHeadless ? new ManualUIInputSource() : new RaylibUIInputSource();
+        if (!Application.isHeadless) FontLocator.Prepare();
         eventSystem = new EventSystem();
         EventSystem.current = eventSystem;
         current = this;
