@@ -4,7 +4,7 @@ namespace Pulsebox.Engine.Rendering;
 
 /// <summary>
 /// Pictures of meshes for menus and tool bars: a request returns the texture at once, and the renderer
-/// draws it over the next frames (a window's GL context is needed; about 2 ms of each frame goes to icons),
+/// draws it over the next frames (a window's GL context is needed; about 4 ms of each frame goes to icons),
 /// lit like the scene, on a clear background.
 /// </summary>
 public static class IconRenderer

@@ -73,13 +73,13 @@ public sealed class RenderModule : EngineModule
     }
 
     /// <summary>
-    /// Icons queued for drawing take at most about 2 ms of a frame (at least one icon a frame goes), so
+    /// Icons queued for drawing take at most about 4 ms of a frame (at least one icon a frame goes), so
     /// a menu that asks for a hundred at once does not stall one frame for all of them.
     /// </summary>
     private void DrawSomeIcons()
     {
         if (IconRenderer.Pending.Count == 0) return;
-        var until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 500;
+        var until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 250;
         while (IconRenderer.Pending.TryDequeue(out var icon))
         {
             DrawIcon(icon);
