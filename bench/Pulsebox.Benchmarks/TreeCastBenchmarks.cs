@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Physics;
 
@@ -24,16 +23,7 @@ public class TreeCastBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(frameDelta: 0.01);
-        _host.Loop.Add(new PhysicsModule());
-        for (var i = 0; i < 1000; i++)
-        {
-            var side = i % 5 == 4;
-            var go = new GameObject("block") { layer = GroundLayer };
-            go.transform.position = side ? new Vector3(2, 1, i / 2f) : new Vector3(0, -0.5f, i / 2f);
-            go.transform.localScale = side ? new Vector3(1, 3, 0.5f) : new Vector3(1, 1, 0.5f);
-            go.AddComponent<BoxCollider>();
-        }
+        _host = StreamedBlocks.Host(GroundLayer);
         _host.Step(2);
         if (optimised) PhysicsWorld.Tree.Optimize(100, 0.01f, false);
         _probe = new Vector3(0, 0.499f, 400);
