@@ -71,6 +71,7 @@ public sealed class UIModule : EngineModule
         _watch.Restart();
         // Read here, after the input module has applied this frame's device events (it dispatches first).
         _input.Update();
+        UIFont.LoadWanted();
         LayoutAll();
         eventSystem.Process(_input);
         var dt = Time.unscaledDeltaTime;

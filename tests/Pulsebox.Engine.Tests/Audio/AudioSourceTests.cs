@@ -104,6 +104,23 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0, skipped, 1);
     }
 
+    [Fact]
+    public void A_block_whose_mixing_fails_is_handed_out_as_silence_and_still_counted()
+    {
+        var mixer = SoundMixer.Shared;
+        // A voice that claims more frames than its data holds: mixing it throws inside the callback.
+        var broken = new Voice { data = new float[4], channels = 2, frames = 1000, frequency = 44100, playing = true };
+        mixer.Add(broken);
+        var block = new float[256 * 2];
+        Array.Fill(block, 1f);
+
+        mixer.Render(block, 256, 1.0);
+
+        Assert.All(block, s => Assert.Equal(0f, s));
+        Assert.Equal(256, mixer.framesHandedOut);
+        Assert.Equal(1, mixer.faultCount);
+    }
+
     /// <summary>
     /// One second of a sound card with a 10 ms period beside 60 frames a second, the clock moving
     /// between callbacks and frames. Returns the clip frames the read head jumped at block boundaries
