@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pulsebox.Content;
 
-namespace Pulsebox.Tests.Data;
+namespace Pulsebox.Tests.Content;
 
 public class GameMeshesTests
 {
