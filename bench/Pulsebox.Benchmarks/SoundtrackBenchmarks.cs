@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Pulsebox.Content.Soundtrack;
+using Pulsebox.Soundtrack;
 
 namespace Pulsebox.Benchmarks;
 
@@ -7,11 +7,11 @@ namespace Pulsebox.Benchmarks;
 [MemoryDiagnoser]
 public class SoundtrackBenchmarks
 {
-    public static IEnumerable<int> TrackIds => Enumerable.Range(0, Soundtrack.Tracks.Count);
+    public static IEnumerable<int> TrackIds => Enumerable.Range(0, BuiltInSoundtrack.Tracks.Count);
 
     [ParamsSource(nameof(TrackIds))]
     public int Track { get; set; }
 
     [Benchmark]
-    public RenderedTrack RenderOne() => Soundtrack.Render(Soundtrack.Tracks[Track]);
+    public RenderedTrack RenderOne() => BuiltInSoundtrack.Render(BuiltInSoundtrack.Tracks[Track]);
 }

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
-using Pulsebox.Content.Soundtrack;
+using Pulsebox.Soundtrack;
 
 namespace Pulsebox.Cli;
 
@@ -28,7 +28,7 @@ public static class MusicCommand
     {
         try
         {
-            catalog = Soundtrack.Catalog;
+            catalog = BuiltInSoundtrack.Catalog;
             return true;
         }
         catch (SongFormatException ex)
@@ -73,7 +73,7 @@ public static class MusicCommand
         }
 
         var clock = Stopwatch.StartNew();
-        var rendered = Soundtrack.Render(catalog!, catalog!.Tracks);
+        var rendered = BuiltInSoundtrack.Render(catalog!, catalog!.Tracks);
         var renderSeconds = clock.Elapsed.TotalSeconds;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "Rendered {0} tracks in {1:0.000} s on {2} cores", rendered.Count, renderSeconds, Environment.ProcessorCount));
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-3} {1,-20} {2,4} {3,7} {4,8} {5,9}  {6}", "id", "name", "bpm", "length", "rms dB", "peak dBFS", "file"));

@@ -1,12 +1,12 @@
 using System.CommandLine;
 using System.Globalization;
 using Pulsebox.Content;
-using Pulsebox.Content.Soundtrack;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Platform;
 using Pulsebox.Playback;
 using Pulsebox.Scenes;
+using Pulsebox.Soundtrack;
 
 namespace Pulsebox.Cli;
 
@@ -110,10 +110,10 @@ public static class ViewCommand
     /// <summary>The built-in track of a numeric music id; otherwise silence as long as the level.</summary>
     internal static AudioClip MusicOf(LevelData level)
     {
-        var tracks = Soundtrack.Tracks;
+        var tracks = BuiltInSoundtrack.Tracks;
         if (int.TryParse(level.musicId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && id >= 0 && id < tracks.Count)
         {
-            var rendered = Soundtrack.Render(tracks[id]);
+            var rendered = BuiltInSoundtrack.Render(tracks[id]);
             return AudioClip.Create(rendered.Track.Name, rendered.FrameCount, rendered.Channels, rendered.SampleRate, rendered.Samples);
         }
         Console.Error.WriteLine($"view: music \"{level.musicId}\" is not a built-in track; the level plays in silence");
