@@ -1,54 +1,64 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Pulsebox.Soundtrack;
 
 /// <summary>
-/// A look-ahead peak limiter computed over the whole track at once: the gain at each frame is the
-/// smallest gain any frame within the look-ahead needs, averaged over the same window, so the gain
-/// is already down when a peak arrives and never lets one through.
+/// A look-ahead peak limiter: the gain at each frame is the smallest gain any frame within the
+/// look-ahead needs, averaged over the same window, so the gain is already down when a peak arrives
+/// and never lets one through. It runs in one pass over the track with a few hundred frames of
+/// history, so it needs no track-long buffers.
 /// </summary>
 internal static class Limiter
 {
+    /// <summary>
+    /// Multiplies <paramref name="interleaved"/> (stereo) by <paramref name="preGain"/>, limits it to
+    /// <paramref name="ceiling"/> and clamps what is left over, in place.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Process(float[] interleaved, int frames, float ceiling, int lookahead, float releaseSeconds)
+    public static void Process(float[] interleaved, int frames, float preGain, float ceiling, int lookahead, float releaseSeconds)
     {
-        var need = new float[frames];
-        var any = false;
-        for (var n = 0; n < frames; n++)
-        {
-            var peak = Math.Max(Math.Abs(interleaved[2 * n]), Math.Abs(interleaved[(2 * n) + 1]));
-            need[n] = peak > ceiling ? ceiling / peak : 1f;
-            any |= peak > ceiling;
-        }
+        // need[m]: the gain frame m alone needs; held[j]: the smallest need within lookahead frames
+        // either side of j (frames outside the track need none). Both live in rings: at frame n the
+        // pass looks at most 2 × lookahead + 1 frames ahead and behind.
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)((4 * lookahead) + 8));
+        var mask = size - 1;
+        var need = new float[size];
+        var held = new float[size];
+        // A running minimum: frame numbers whose needs rise from front to back.
+        var queueFrame = new int[size];
+        var queueNeed = new float[size];
+        int head = 0, tail = 0;
+        var pushed = -lookahead;
 
-        if (!any)
+        float Held(int j)
         {
-            return;
-        }
+            for (; pushed <= j + lookahead; pushed++)
+            {
+                var v = 1f;
+                if (pushed >= 0 && pushed < frames)
+                {
+                    var peak = Math.Max(Math.Abs(interleaved[2 * pushed] * preGain), Math.Abs(interleaved[(2 * pushed) + 1] * preGain));
+                    v = peak > ceiling ? ceiling / peak : 1f;
+                    need[pushed & mask] = v;
+                }
 
-        // held[j] = the smallest need within lookahead frames either side of j, by the van Herk
-        // method: minima running forward and backward inside blocks of the window's width.
-        var width = (2 * lookahead) + 1;
-        var padded = frames + (2 * lookahead);
-        var forward = new float[padded];
-        var backward = new float[padded];
-        for (int i = 0, k = 0; i < padded; i++, k = k + 1 == width ? 0 : k + 1)
-        {
-            var v = i >= lookahead && i < lookahead + frames ? need[i - lookahead] : 1f;
-            forward[i] = k == 0 || v < forward[i - 1] ? v : forward[i - 1];
-        }
+                while (tail > head && queueNeed[(tail - 1) & mask] >= v)
+                {
+                    tail--;
+                }
 
-        for (int i = padded - 1, k = (padded - 1) % width; i >= 0; i--, k = k == 0 ? width - 1 : k - 1)
-        {
-            var v = i >= lookahead && i < lookahead + frames ? need[i - lookahead] : 1f;
-            backward[i] = k == width - 1 || i == padded - 1 || v < backward[i + 1] ? v : backward[i + 1];
-        }
+                queueFrame[tail & mask] = pushed;
+                queueNeed[tail & mask] = v;
+                tail++;
+            }
 
-        var held = new float[frames];
-        for (var j = 0; j < frames; j++)
-        {
-            // In padded indices the window around j is [j, j + width - 1].
-            held[j] = Math.Min(backward[j], forward[j + width - 1]);
+            while (queueFrame[head & mask] < j - lookahead)
+            {
+                head++;
+            }
+
+            return held[j & mask] = queueNeed[head & mask];
         }
 
         // Average over the window: every frame in the window around n holds a gain <= need[n],
@@ -59,7 +69,7 @@ internal static class Limiter
         double running = lookahead + 1;
         for (var j = 0; j < Math.Min(frames, lookahead); j++)
         {
-            running += held[j];
+            running += Held(j);
         }
 
         var gain = 1f;
@@ -67,13 +77,13 @@ internal static class Limiter
         {
             var add = n + lookahead;
             var drop = n - lookahead - 1;
-            running += add < frames ? held[add] : 1f;
-            running -= drop >= 0 ? held[drop] : 1f;
+            running += add < frames ? Held(add) : 1f;
+            running -= drop >= 0 ? held[drop & mask] : 1f;
             var smooth = (float)(running / window);
-            var target = Math.Min(smooth, need[n]);
+            var target = Math.Min(smooth, need[n & mask]);
             gain = target < gain ? target : gain + ((target - gain) * releaseCoef);
-            interleaved[2 * n] *= gain;
-            interleaved[(2 * n) + 1] *= gain;
+            interleaved[2 * n] = Math.Clamp(interleaved[2 * n] * preGain * gain, -ceiling, ceiling);
+            interleaved[(2 * n) + 1] = Math.Clamp(interleaved[(2 * n) + 1] * preGain * gain, -ceiling, ceiling);
         }
     }
 }

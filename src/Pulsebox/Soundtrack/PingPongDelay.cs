@@ -2,16 +2,35 @@ using System.Runtime.CompilerServices;
 
 namespace Pulsebox.Soundtrack;
 
-/// <summary>A tempo-synced echo that bounces between the sides, each repeat darker than the last.</summary>
-internal static class PingPongDelay
+/// <summary>
+/// A tempo-synced echo that bounces between the sides, each repeat darker than the last. It keeps
+/// its echoes between calls, so a stretch can be processed in pieces; <see cref="Reset"/> starts afresh.
+/// </summary>
+internal sealed class PingPongDelay(int delayFrames)
 {
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Process(float[] left, float[] right, int start, int end, int delayFrames, float feedback, float wet)
+    private readonly float[] _bufL = new float[delayFrames];
+    private readonly float[] _bufR = new float[delayFrames];
+    private int _index;
+    private float _dampL;
+    private float _dampR;
+
+    public void Reset()
     {
-        var bufL = new float[delayFrames];
-        var bufR = new float[delayFrames];
-        var index = 0;
-        float dampL = 0f, dampR = 0f;
+        Array.Clear(_bufL);
+        Array.Clear(_bufR);
+        _index = 0;
+        _dampL = 0f;
+        _dampR = 0f;
+    }
+
+    /// <summary>Processes <paramref name="left"/> and <paramref name="right"/> from index <paramref name="start"/> up to <paramref name="end"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Process(float[] left, float[] right, int start, int end, float feedback, float wet)
+    {
+        var bufL = _bufL;
+        var bufR = _bufR;
+        var index = _index;
+        float dampL = _dampL, dampR = _dampR;
         for (var n = start; n < end; n++)
         {
             var dl = bufL[index];
@@ -29,5 +48,9 @@ internal static class PingPongDelay
                 index = 0;
             }
         }
+
+        _index = index;
+        _dampL = dampL;
+        _dampR = dampR;
     }
 }

@@ -7,7 +7,8 @@ namespace Pulsebox.Soundtrack;
 /// Renders songs to PCM. Every (track, instrument) pair is one parallel job; the jobs add their
 /// output into the track's mix as fixed-point integers, whose sum is the same in any order, so the
 /// result does not depend on which thread finishes first. Reverb, fades, loudness and the limiter
-/// follow per track.
+/// follow per track. Everything runs window by window with its state carried across, so memory is
+/// the track's PCM and reverb send plus a few small buffers per thread, however long the song.
 /// </summary>
 internal static class SongRenderer
 {
@@ -16,6 +17,8 @@ internal static class SongRenderer
 
     /// <summary>Peak ceiling: −1.1 dBFS, a little under −1 so 16-bit rounding cannot cross it.</summary>
     public const float Ceiling = 0.8810f;
+
+    private const int Window = TrackMix.WindowFrames;
 
     // 2^24 steps per unit: −144 dB resolution, and headroom for sums up to ±128.
     private const double FixedScale = 16777216.0;
@@ -49,7 +52,6 @@ internal static class SongRenderer
         }
 
         var results = new RenderedTrack[items.Count];
-        var maxFrames = states.Length == 0 ? 0 : states.Max(s => s.Arrangement.TotalFrames);
         var scratch = new ConcurrentBag<float[][]>();
         Parallel.ForEach(
             System.Collections.Concurrent.Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering),
@@ -57,7 +59,7 @@ internal static class SongRenderer
             {
                 if (!scratch.TryTake(out var buffers))
                 {
-                    buffers = [new float[maxFrames], new float[maxFrames]];
+                    buffers = [new float[Window], new float[Window]];
                 }
 
                 var state = states[job.Track];
@@ -100,7 +102,6 @@ internal static class SongRenderer
         var patch = definition.Kind == InstrumentKind.Synth ? new SynthPatch(definition) : null;
         var seed = Fnv(song.Title) ^ (Fnv(definition.Name) * 31u);
         var events = arrangement.Events[definition.Index];
-        var first = events[0].Start;
 
         // Work only on the stretch the instrument sounds in: its notes, their releases and echoes.
         var delay = definition.Get("delay", 0);
@@ -114,53 +115,10 @@ internal static class SongRenderer
 
         var frames = (int)Math.Min(trackFrames, lastGate + (long)(ring * Synth.SampleRate));
         var spans = Spans(events, (int)(ring * Synth.SampleRate), frames);
-        foreach (var (from, to) in spans)
-        {
-            Array.Clear(left, from, to - from);
-            Array.Clear(right, from, to - from);
-        }
-
-        Span<float> chord = stackalloc float[16];
-        for (var k = 0; k < events.Count; k++)
-        {
-            var e = events[k];
-            var noteSeed = seed + ((uint)k * 0x9E3779B9u);
-            if (patch is null)
-            {
-                Synth.Render(definition, patch, e, left, right, frames, noteSeed);
-                continue;
-            }
-
-            // Tones struck together (a chord hit) render as one voice.
-            var tones = 0;
-            chord[tones++] = e.Pitch;
-            while (k + 1 < events.Count && tones < chord.Length && events[k + 1].Start == e.Start && events[k + 1].Length == e.Length && float.IsNaN(events[k + 1].GlideFrom))
-            {
-                chord[tones++] = events[++k].Pitch;
-            }
-
-            SynthVoice.Render(patch, e, chord[..tones], left, right, frames, noteSeed);
-        }
-
         var sweep = definition.Get("sweep", definition.Kind == InstrumentKind.Kick ? 0 : 1) > 0;
         var duck = definition.Get("duck", 0);
-        foreach (var (from, to) in spans)
-        {
-            if (sweep)
-            {
-                ApplySweeps(arrangement, left, right, from, to);
-            }
-
-            if (delay > 0)
-            {
-                PingPongDelay.Process(left, right, from, to, delayFrames, (float)song.DelayFeedback, delay);
-            }
-
-            if (duck > 0)
-            {
-                ApplyDucking(arrangement, left, right, from, to, Math.Min(duck, 1f));
-            }
-        }
+        var echo = delay > 0 ? new PingPongDelay(delayFrames) : null;
+        var filters = new SweepFilters();
 
         var pan = Math.Clamp(definition.Get("pan", 0), -1f, 1f);
         var gain = definition.Get("gain", 0.5);
@@ -169,22 +127,107 @@ internal static class SongRenderer
         var gr = (float)(DetMath.Sin(angle) * 1.41421356237 * gain);
         var rev = definition.Get("rev", 0) * 0.5f;
 
-        // Integer sums do not depend on order, so instruments of one track may add in any order;
-        // a lock per stripe of the track keeps them from waiting on each other for long.
-        var mix = state.Mix;
-        var send = state.Send;
-        foreach (var (from, to) in spans)
+        // Where each note stops sounding, learnt when it is first rendered: a note that has ended
+        // is passed over in later windows instead of being worked through again.
+        var ends = new int[events.Count];
+        Array.Fill(ends, int.MaxValue);
+        var firstLive = 0;
+        var firstSpan = 0;
+        Span<float> chord = stackalloc float[16];
+        for (var w0 = 0; w0 < frames; w0 += Window)
         {
-            for (var stripeStart = from; stripeStart < to;)
+            var w1 = Math.Min(frames, w0 + Window);
+            while (firstSpan < spans.Count && spans[firstSpan].To <= w0)
             {
-                var stripe = stripeStart / TrackMix.StripeFrames;
-                var stripeEnd = Math.Min(to, (stripe + 1) * TrackMix.StripeFrames);
-                lock (state.StripeLocks[stripe])
+                firstSpan++;
+            }
+
+            if (firstSpan == spans.Count)
+            {
+                break;
+            }
+
+            if (spans[firstSpan].From >= w1)
+            {
+                continue;
+            }
+
+            Array.Clear(left, 0, w1 - w0);
+            Array.Clear(right, 0, w1 - w0);
+            var target = new RenderWindow(left, right, w0, w1, frames);
+            while (firstLive < events.Count && ends[firstLive] <= w0)
+            {
+                firstLive++;
+            }
+
+            for (var k = firstLive; k < events.Count && events[k].Start < w1; k++)
+            {
+                if (ends[k] <= w0)
                 {
-                    for (var n = stripeStart; n < stripeEnd; n++)
+                    continue;
+                }
+
+                var e = events[k];
+                var noteSeed = seed + ((uint)k * 0x9E3779B9u);
+                if (patch is null)
+                {
+                    ends[k] = Synth.Render(definition, patch, e, target, noteSeed);
+                    continue;
+                }
+
+                // Tones struck together (a chord hit) render as one voice.
+                var first = k;
+                var tones = 0;
+                chord[tones++] = e.Pitch;
+                while (k + 1 < events.Count && tones < chord.Length && events[k + 1].Start == e.Start && events[k + 1].Length == e.Length && float.IsNaN(events[k + 1].GlideFrom))
+                {
+                    chord[tones++] = events[++k].Pitch;
+                }
+
+                var end = SynthVoice.Render(patch, e, chord[..tones], target, noteSeed);
+                ends.AsSpan(first, k - first + 1).Fill(end);
+            }
+
+            for (var s = firstSpan; s < spans.Count && spans[s].From < w1; s++)
+            {
+                var (from, to) = spans[s];
+                var a = Math.Max(from, w0);
+                var b = Math.Min(to, w1);
+                if (sweep)
+                {
+                    ApplySweeps(arrangement, left, right, w0, from, to, a, b, filters);
+                }
+
+                if (echo is not null)
+                {
+                    if (a == from)
                     {
-                        var l = left[n] * gl;
-                        var r = right[n] * gr;
+                        echo.Reset();
+                    }
+
+                    echo.Process(left, right, a - w0, b - w0, (float)song.DelayFeedback, delay);
+                }
+
+                if (duck > 0)
+                {
+                    ApplyDucking(arrangement, left, right, w0, a, b, Math.Min(duck, 1f));
+                }
+            }
+
+            // Integer sums do not depend on order, so instruments of one track may add in any order;
+            // a lock per window of the track keeps them from waiting on each other for long.
+            lock (state.WindowLocks[w0 / Window])
+            {
+                var mix = state.Mix;
+                var send = state.Send;
+                for (var s = firstSpan; s < spans.Count && spans[s].From < w1; s++)
+                {
+                    var a = Math.Max(spans[s].From, w0);
+                    var b = Math.Min(spans[s].To, w1);
+                    for (var n = a; n < b; n++)
+                    {
+                        var l = left[n - w0] * gl;
+                        var r = right[n - w0] * gr;
                         mix[2 * n] += ToFixed(l);
                         mix[(2 * n) + 1] += ToFixed(r);
                         if (rev > 0f)
@@ -193,8 +236,6 @@ internal static class SongRenderer
                         }
                     }
                 }
-
-                stripeStart = stripeEnd;
             }
         }
     }
@@ -227,62 +268,82 @@ internal static class SongRenderer
 
     private static int ToFixed(float x) => (int)Math.Clamp(x * (float)FixedScale, (float)-FixedLimit, (float)FixedLimit);
 
-    /// <summary>Section filter sweeps: a low-pass or high-pass whose cutoff glides (in octaves) across the section.</summary>
-    private static void ApplySweeps(Arrangement arrangement, float[] left, float[] right, int first, int frames)
+    /// <summary>The filters of the section sweep under way; a sweep starts afresh where a sounding stretch meets a section.</summary>
+    private sealed class SweepFilters
+    {
+        public SvFilter LowLeft;
+        public SvFilter LowRight;
+        public SvFilter HighLeft;
+        public SvFilter HighRight;
+    }
+
+    /// <summary>
+    /// Section filter sweeps over [<paramref name="a"/>, <paramref name="b"/>) of the sounding stretch
+    /// [<paramref name="spanFrom"/>, <paramref name="spanTo"/>): a low-pass or high-pass whose cutoff
+    /// glides (in octaves) across the section. The buffers hold the track from <paramref name="offset"/>.
+    /// </summary>
+    private static void ApplySweeps(Arrangement arrangement, float[] left, float[] right, int offset, int spanFrom, int spanTo, int a, int b, SweepFilters filters)
     {
         foreach (var window in arrangement.Sections)
         {
-            var start = Math.Max(first, window.Start);
-            var end = Math.Min(frames, window.End);
-            if (start >= end)
+            var start = Math.Max(spanFrom, window.Start);
+            var end = Math.Min(spanTo, window.End);
+            var from = Math.Max(a, start);
+            var to = Math.Min(b, end);
+            if (from >= to)
             {
                 continue;
             }
 
+            if (from == start)
+            {
+                filters.LowLeft = filters.LowRight = filters.HighLeft = filters.HighRight = default;
+            }
+
             if (window.LowPass is { } lp)
             {
-                Sweep(left, right, window.Start, window.End, start, end, lp, FilterMode.Low);
+                Sweep(left, right, offset, window.Start, window.End, start, from, to, lp, FilterMode.Low, ref filters.LowLeft, ref filters.LowRight);
             }
 
             if (window.HighPass is { } hp)
             {
-                Sweep(left, right, window.Start, window.End, start, end, hp, FilterMode.High);
+                Sweep(left, right, offset, window.Start, window.End, start, from, to, hp, FilterMode.High, ref filters.HighLeft, ref filters.HighRight);
             }
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Sweep(float[] left, float[] right, int windowStart, int windowEnd, int start, int end, Sweep sweep, FilterMode mode)
+    private static void Sweep(float[] left, float[] right, int offset, int windowStart, int windowEnd, int sweepStart, int from, int to, Sweep sweep, FilterMode mode, ref SvFilter fl, ref SvFilter fr)
     {
-        var fl = default(SvFilter);
-        var fr = default(SvFilter);
-        var from = SvFilter.OctavesOf(sweep.From);
-        var to = SvFilter.OctavesOf(sweep.To);
+        var low = SvFilter.OctavesOf(sweep.From);
+        var high = SvFilter.OctavesOf(sweep.To);
         var length = Math.Max(1, windowEnd - windowStart);
         const int FadeIn = 512; // blend the filter in over 12 ms so the section edge does not click
-        for (var block = start; block < end; block += 16)
+        for (var n = from; n < to; n++)
         {
-            var oct = from + ((to - from) * (float)(block - windowStart) / length);
-            fl.Tune(oct, 0.15f);
-            fr.Tune(oct, 0.15f);
-            var blockEnd = Math.Min(end, block + 16);
-            for (var n = block; n < blockEnd; n++)
+            // The cutoff moves every 16 frames, counted from where the sweep started.
+            if (((n - sweepStart) & 15) == 0)
             {
-                var wl = fl.Run(left[n], mode);
-                var wr = fr.Run(right[n], mode);
-                var m = Math.Min(1f, (n - windowStart) / (float)FadeIn);
-                left[n] += (wl - left[n]) * m;
-                right[n] += (wr - right[n]) * m;
+                var oct = low + ((high - low) * (float)(n - windowStart) / length);
+                fl.Tune(oct, 0.15f);
+                fr.Tune(oct, 0.15f);
             }
+
+            var i = n - offset;
+            var wl = fl.Run(left[i], mode);
+            var wr = fr.Run(right[i], mode);
+            var m = Math.Min(1f, (n - windowStart) / (float)FadeIn);
+            left[i] += (wl - left[i]) * m;
+            right[i] += (wr - right[i]) * m;
         }
     }
 
     /// <summary>
-    /// Side-chain: each kick pulls the level down, starting 3 ms early so the kick lands in the gap,
-    /// and lets it swell back over most of a beat.
+    /// Side-chain over [<paramref name="first"/>, <paramref name="frames"/>): each kick pulls the level
+    /// down, starting 3 ms early so the kick lands in the gap, and lets it swell back over most of a beat.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void ApplyDucking(Arrangement arrangement, float[] left, float[] right, int first, int frames, float depth)
+    private static void ApplyDucking(Arrangement arrangement, float[] left, float[] right, int offset, int first, int frames, float depth)
     {
         var kicks = arrangement.Kicks;
         const int Lead = 132;
@@ -290,6 +351,11 @@ internal static class SongRenderer
         for (var k = 0; k < kicks.Length; k++)
         {
             var start = Math.Max(0, kicks[k] - Lead);
+            if (start >= frames)
+            {
+                break;
+            }
+
             var limit = k + 1 < kicks.Length ? Math.Min(frames, kicks[k + 1] - Lead) : frames;
             var end = Math.Min(limit, kicks[k] + recover);
             for (var n = Math.Max(first, start); n < end; n++)
@@ -306,82 +372,100 @@ internal static class SongRenderer
                 }
 
                 var g = 1f - (depth * amount);
-                left[n] *= g;
-                right[n] *= g;
+                left[n - offset] *= g;
+                right[n - offset] *= g;
             }
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>Reverb, section fades, the closing fade and a 20 Hz high-pass, then loudness and the limiter: the mix becomes the track, in place.</summary>
     private static float[] Master(TrackMix state)
     {
-        var arrangement = state.Arrangement;
-        var song = arrangement.Song;
-        var frames = arrangement.TotalFrames;
-        var left = new float[frames];
-        var right = new float[frames];
-        var send = new float[frames];
-        for (var n = 0; n < frames; n++)
-        {
-            left[n] = (float)(state.Mix[2 * n] / FixedScale);
-            right[n] = (float)(state.Mix[(2 * n) + 1] / FixedScale);
-            send[n] = (float)(state.Send[n] / FixedScale);
-        }
-
+        var song = state.Arrangement.Song;
         Parallel.Invoke(
-            () => Reverb.Process(send, left, frames, song.ReverbSize, song.ReverbDamp, song.ReverbLevel, right: false),
-            () => Reverb.Process(send, right, frames, song.ReverbSize, song.ReverbDamp, song.ReverbLevel, right: true));
+            () => MasterChannel(state, 0, new Reverb(song.ReverbSize, song.ReverbDamp, song.ReverbLevel, right: false)),
+            () => MasterChannel(state, 1, new Reverb(song.ReverbSize, song.ReverbDamp, song.ReverbLevel, right: true)));
+        return Normalise(state.Pcm, state.Arrangement.TotalFrames);
+    }
 
-        var gains = new float[frames];
-        Array.Fill(gains, 1f);
-        foreach (var window in arrangement.Sections)
+    /// <summary>One side of the master, window by window; the left side owns the even samples of the mix, the right the odd ones.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void MasterChannel(TrackMix state, int channel, Reverb reverb)
+    {
+        var arrangement = state.Arrangement;
+        var frames = arrangement.TotalFrames;
+        var pcm = state.Pcm;
+        var sendMix = state.Send;
+        var signal = new float[Window];
+        var send = new float[Window];
+        var sum = new float[Window];
+        var gains = new float[Window];
+
+        // High-pass at 20 Hz: removes any offset the drive stages leave.
+        var coef = (float)(1.0 - (DetMath.TwoPi * 20.0 / Synth.SampleRate));
+        float x = 0, y = 0;
+        for (var w0 = 0; w0 < frames; w0 += Window)
         {
-            if (window.Fade is { } fade)
+            var count = Math.Min(Window, frames - w0);
+            var mix = state.Mix;
+            for (var i = 0; i < count; i++)
             {
-                var length = Math.Max(1, window.End - window.Start);
-                for (var n = window.Start; n < Math.Min(frames, window.End); n++)
-                {
-                    gains[n] = (float)(fade.From + ((fade.To - fade.From) * (n - window.Start) / length));
-                }
+                signal[i] = (float)(mix[(2 * (w0 + i)) + channel] / FixedScale);
+                send[i] = (float)(sendMix[w0 + i] / FixedScale);
+            }
 
-                // A fade that ends low holds its level through the rest of the track.
-                if (window == arrangement.Sections[^1])
+            reverb.Process(send, signal, sum, count);
+            Gains(arrangement, gains, w0, count);
+            for (var i = 0; i < count; i++)
+            {
+                y = signal[i] - x + (coef * y);
+                x = signal[i];
+                pcm[(2 * (w0 + i)) + channel] = y * gains[i];
+            }
+        }
+    }
+
+    /// <summary>The level of frames [<paramref name="start"/>, start + count): section fades, then half a second fading to silence at the end.</summary>
+    private static void Gains(Arrangement arrangement, float[] gains, int start, int count)
+    {
+        var frames = arrangement.TotalFrames;
+        var stop = start + count;
+        Array.Fill(gains, 1f, 0, count);
+        var sections = arrangement.Sections;
+        for (var s = 0; s < sections.Count; s++)
+        {
+            var window = sections[s];
+            if (window.Fade is not { } fade)
+            {
+                continue;
+            }
+
+            var length = Math.Max(1, window.End - window.Start);
+            for (var n = Math.Max(start, window.Start); n < Math.Min(Math.Min(frames, window.End), stop); n++)
+            {
+                gains[n - start] = (float)(fade.From + ((fade.To - fade.From) * (n - window.Start) / length));
+            }
+
+            // A fade that ends low holds its level through the rest of the track.
+            if (s == sections.Count - 1)
+            {
+                for (var n = Math.Max(start, window.End); n < Math.Min(frames, stop); n++)
                 {
-                    for (var n = window.End; n < frames; n++)
-                    {
-                        gains[n] = (float)fade.To;
-                    }
+                    gains[n - start] = (float)fade.To;
                 }
             }
         }
 
         // The last half second fades to silence, so the track ends on zero whatever still rings.
         var fadeOut = Math.Min(frames, Synth.SampleRate / 2);
-        for (var n = frames - fadeOut; n < frames; n++)
+        for (var n = Math.Max(start, frames - fadeOut); n < stop; n++)
         {
             var u = (frames - n) / (float)fadeOut;
-            gains[n] *= u * u;
+            gains[n - start] *= u * u;
         }
-
-        // High-pass at 20 Hz: removes any offset the drive stages leave.
-        var coef = (float)(1.0 - (DetMath.TwoPi * 20.0 / Synth.SampleRate));
-        var pcm = new float[frames * 2];
-        float xl = 0, yl = 0, xr = 0, yr = 0;
-        for (var n = 0; n < frames; n++)
-        {
-            yl = left[n] - xl + (coef * yl);
-            xl = left[n];
-            yr = right[n] - xr + (coef * yr);
-            xr = right[n];
-            pcm[2 * n] = yl * gains[n];
-            pcm[(2 * n) + 1] = yr * gains[n];
-        }
-
-        return Normalise(pcm, frames);
     }
 
     /// <summary>Brings the track to the target loudness under the peak ceiling: gain, limit, measure, correct once.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Normalise(float[] pcm, int frames)
     {
         var target = DetMath.DbToGain(TargetRmsDb);
@@ -393,20 +477,8 @@ internal static class SongRenderer
 
         // One pass: the limiter only touches the odd peak, so the loudness lands a hair under the
         // target (measured: under 0.1 dB), well inside what the ear would call matched.
-        var g = (float)(target / rms);
-        var output = pcm;
-        for (var i = 0; i < output.Length; i++)
-        {
-            output[i] *= g;
-        }
-
-        Limiter.Process(output, frames, Ceiling, lookahead: 66, releaseSeconds: 0.08f);
-        for (var i = 0; i < output.Length; i++)
-        {
-            output[i] = Math.Clamp(output[i], -Ceiling, Ceiling);
-        }
-
-        return output;
+        Limiter.Process(pcm, frames, (float)(target / rms), Ceiling, lookahead: 66, releaseSeconds: 0.08f);
+        return pcm;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

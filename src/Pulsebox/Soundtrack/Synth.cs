@@ -10,42 +10,34 @@ internal static class Synth
 {
     public const int SampleRate = 44100;
 
-    public static void Render(InstrumentDefinition definition, SynthPatch? patch, in NoteEvent e, float[] left, float[] right, int frames, uint seed)
+    public static int Render(InstrumentDefinition definition, SynthPatch? patch, in NoteEvent e, in RenderWindow w, uint seed)
     {
         switch (definition.Kind)
         {
             case InstrumentKind.Kick:
-                Kick(definition, e, left, right, frames, seed);
-                break;
+                return Kick(definition, e, w, seed);
             case InstrumentKind.Snare:
-                Snare(definition, e, left, right, frames, seed);
-                break;
+                return Snare(definition, e, w, seed);
             case InstrumentKind.Clap:
-                Clap(definition, e, left, right, frames, seed);
-                break;
+                return Clap(definition, e, w, seed);
             case InstrumentKind.Hat:
-                Metal(definition, e, left, right, frames, seed, tone: 7500, decay: 0.05, stereo: false);
-                break;
+                return Metal(definition, e, w, seed, tone: 7500, decay: 0.05, stereo: false);
             case InstrumentKind.Crash:
-                Metal(definition, e, left, right, frames, seed, tone: 4500, decay: 1.8, stereo: true);
-                break;
+                return Metal(definition, e, w, seed, tone: 4500, decay: 1.8, stereo: true);
             case InstrumentKind.Tom:
-                Tom(definition, e, left, right, frames);
-                break;
+                return Tom(definition, e, w);
             case InstrumentKind.Noise:
-                Noise(definition, e, left, right, frames, seed);
-                break;
+                return Noise(definition, e, w, seed);
             default:
-                SynthVoice.Render(patch!, e, [e.Pitch], left, right, frames, seed);
-                break;
+                return SynthVoice.Render(patch!, e, [e.Pitch], w, seed);
         }
     }
 
-    private static int EndOf(in NoteEvent e, double seconds, int frames) =>
-        (int)Math.Min(frames, e.Start + (long)(seconds * SampleRate));
+    private static int EndOf(in NoteEvent e, double seconds, int end) =>
+        (int)Math.Min(end, e.Start + (long)(seconds * SampleRate));
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Kick(InstrumentDefinition definition, in NoteEvent e, float[] left, float[] right, int frames, uint seed)
+    private static int Kick(InstrumentDefinition definition, in NoteEvent e, in RenderWindow w, uint seed)
     {
         var low = definition.Get("pitch", 50);
         var high = definition.Get("punch", 160);
@@ -55,7 +47,7 @@ internal static class Synth
         var pitchCoef = (float)DetMath.Exp(-1.0 / (definition.Get("pdecay", 0.035) * SampleRate));
         var ampCoef = DetMath.DecayCoefficient(decay, SampleRate);
         var clickCoef = DetMath.DecayCoefficient(0.006, SampleRate);
-        var end = EndOf(e, decay, frames);
+        var end = EndOf(e, decay, w.Limit);
         var noise = new Xorshift(seed);
         var clickFilter = default(SvFilter);
         clickFilter.Tune(SvFilter.OctavesOf(3000), 0.2f);
@@ -63,7 +55,7 @@ internal static class Synth
         float sweep = 1f, amp = 1f, clickAmp = click;
         var driveGain = 1f + (3f * drive);
         var norm = 1f / DetMath.SoftClip(driveGain);
-        for (var n = e.Start; n < end; n++)
+        for (int n = e.Start, stop = Math.Min(end, w.End); n < stop; n++)
         {
             var hz = low + ((high - low) * sweep);
             sweep *= pitchCoef;
@@ -83,13 +75,14 @@ internal static class Synth
                 clickAmp *= clickCoef;
             }
             s *= e.Velocity;
-            left[n] += s;
-            right[n] += s;
+            w.Add(n, s, s);
         }
+
+        return end;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Snare(InstrumentDefinition definition, in NoteEvent e, float[] left, float[] right, int frames, uint seed)
+    private static int Snare(InstrumentDefinition definition, in NoteEvent e, in RenderWindow w, uint seed)
     {
         var tone = definition.Get("tone", 185);
         var decay = definition.Get("decay", 0.2);
@@ -102,10 +95,10 @@ internal static class Synth
         var bodyCoef = DetMath.DecayCoefficient(Math.Min(decay, 0.12), SampleRate);
         var noiseCoef = DetMath.DecayCoefficient(decay, SampleRate);
         var pitchCoef = (float)DetMath.Exp(-1.0 / (0.012 * SampleRate));
-        var end = EndOf(e, decay, frames);
+        var end = EndOf(e, decay, w.Limit);
         double phase = 0, phase2 = 0;
         float body = 1f, hiss = 1f, sweep = 1f;
-        for (var n = e.Start; n < end; n++)
+        for (int n = e.Start, stop = Math.Min(end, w.End); n < stop; n++)
         {
             var hz = tone * (1f + (0.6f * sweep));
             sweep *= pitchCoef;
@@ -118,13 +111,14 @@ internal static class Synth
             body *= bodyCoef;
             hiss *= noiseCoef;
             var s = ((b * (1f - (0.5f * noiseLevel))) + h) * e.Velocity;
-            left[n] += s;
-            right[n] += s;
+            w.Add(n, s, s);
         }
+
+        return end;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Clap(InstrumentDefinition definition, in NoteEvent e, float[] left, float[] right, int frames, uint seed)
+    private static int Clap(InstrumentDefinition definition, in NoteEvent e, in RenderWindow w, uint seed)
     {
         var decay = definition.Get("decay", 0.22);
         var bp = default(SvFilter);
@@ -132,10 +126,10 @@ internal static class Synth
         var noise = new Xorshift(seed);
         var burstCoef = DetMath.DecayCoefficient(0.012, SampleRate);
         var tailCoef = DetMath.DecayCoefficient(decay, SampleRate);
-        var end = EndOf(e, decay + 0.03, frames);
+        var end = EndOf(e, decay + 0.03, w.Limit);
         const int BurstGap = 397; // 9 ms between the hands of a clap
         var amp = 0f;
-        for (var n = e.Start; n < end; n++)
+        for (int n = e.Start, stop = Math.Min(end, w.End); n < stop; n++)
         {
             var age = n - e.Start;
             if (age < BurstGap * 3)
@@ -148,16 +142,17 @@ internal static class Synth
             }
 
             var s = bp.Band(noise.Next()) * amp * 2.2f * e.Velocity;
-            left[n] += s;
-            right[n] += s;
+            w.Add(n, s, s);
         }
+
+        return end;
     }
 
     // Hats and cymbals: six square partials at inharmonic ratios under noise, high-passed.
     private static readonly double[] _metalRatios = [2.0, 3.0, 4.16, 5.43, 6.79, 8.21];
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Metal(InstrumentDefinition definition, in NoteEvent e, float[] left, float[] right, int frames, uint seed, double tone, double decay, bool stereo)
+    private static int Metal(InstrumentDefinition definition, in NoteEvent e, in RenderWindow w, uint seed, double tone, double decay, bool stereo)
     {
         decay = definition.Get("decay", decay) * (1 + e.Variant);
         var metal = definition.Get("metal", 0.4);
@@ -170,7 +165,7 @@ internal static class Synth
         hpL.Tune(cut, 0.25f);
         hpR.Tune(cut, 0.25f);
         var ampCoef = DetMath.DecayCoefficient(decay, SampleRate);
-        var end = EndOf(e, decay, frames);
+        var end = EndOf(e, decay, w.Limit);
         Span<double> phases = stackalloc double[6];
         Span<double> steps = stackalloc double[6];
         for (var i = 0; i < 6; i++)
@@ -179,7 +174,7 @@ internal static class Synth
         }
 
         var amp = e.Velocity;
-        for (var n = e.Start; n < end; n++)
+        for (int n = e.Start, stop = Math.Min(end, w.End); n < stop; n++)
         {
             var m = 0f;
             if (metal > 0f)
@@ -203,36 +198,38 @@ internal static class Synth
             var l = hpL.High(nl + m) * amp;
             var r = stereo ? hpR.High((noiseR.Next() * (1f - (0.5f * metal))) + m) * amp : l;
             amp *= ampCoef;
-            left[n] += l;
-            right[n] += r;
+            w.Add(n, l, r);
         }
+
+        return end;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Tom(InstrumentDefinition definition, in NoteEvent e, float[] left, float[] right, int frames)
+    private static int Tom(InstrumentDefinition definition, in NoteEvent e, in RenderWindow w)
     {
         var hz0 = definition.Get("pitch", 130) * DetMath.Pow2(-e.Variant * 4 / 12.0);
         var decay = definition.Get("decay", 0.35);
         var ampCoef = DetMath.DecayCoefficient(decay, SampleRate);
         var pitchCoef = (float)DetMath.Exp(-1.0 / (0.06 * SampleRate));
-        var end = EndOf(e, decay, frames);
+        var end = EndOf(e, decay, w.Limit);
         double phase = 0;
         float amp = e.Velocity, sweep = 1f;
-        for (var n = e.Start; n < end; n++)
+        for (int n = e.Start, stop = Math.Min(end, w.End); n < stop; n++)
         {
             phase += hz0 * (1.0 + (0.5 * sweep)) / SampleRate;
             phase -= Math.Floor(phase);
             sweep *= pitchCoef;
             var s = DetMath.SoftClip(Oscillators.Sine(phase) * 1.5f) * amp;
             amp *= ampCoef;
-            left[n] += s;
-            right[n] += s;
+            w.Add(n, s, s);
         }
+
+        return end;
     }
 
     /// <summary>Risers, down-sweeps and washes: stereo noise through a band-pass that sweeps over the note.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Noise(InstrumentDefinition definition, in NoteEvent e, float[] left, float[] right, int frames, uint seed)
+    private static int Noise(InstrumentDefinition definition, in NoteEvent e, in RenderWindow w, uint seed)
     {
         var from = SvFilter.OctavesOf(definition.Get("from", 400));
         var to = SvFilter.OctavesOf(definition.Get("to", 8000));
@@ -240,20 +237,21 @@ internal static class Synth
         var shape = definition.GetText("shape", "up");
         var release = definition.Get("release", 0.05);
         var gate = Math.Max(1, e.Length);
-        var end = (int)Math.Min(frames, e.Start + (long)gate + (long)(release * SampleRate));
+        var end = (int)Math.Min(w.Limit, e.Start + (long)gate + (long)(release * SampleRate));
         var releaseCoef = DetMath.DecayCoefficient(release, SampleRate);
         var noiseL = new Xorshift(seed);
         var noiseR = new Xorshift(seed ^ 0x27d4eb2fu);
         var fl = default(SvFilter);
         var fr = default(SvFilter);
         var amp = 0f;
-        for (var block = e.Start; block < end; block += 16)
+        var stop = Math.Min(end, w.End);
+        for (var block = e.Start; block < stop; block += 16)
         {
             var x = Math.Min(1f, (block - e.Start) / (float)gate);
             var oct = from + ((to - from) * x);
             fl.Tune(oct, res);
             fr.Tune(oct, res);
-            var blockEnd = Math.Min(end, block + 16);
+            var blockEnd = Math.Min(stop, block + 16);
             for (var n = block; n < blockEnd; n++)
             {
                 if (n - e.Start < gate)
@@ -272,9 +270,10 @@ internal static class Synth
                 }
 
                 var a = amp * e.Velocity;
-                left[n] += fl.Band(noiseL.Next()) * a;
-                right[n] += fr.Band(noiseR.Next()) * a;
+                w.Add(n, fl.Band(noiseL.Next()) * a, fr.Band(noiseR.Next()) * a);
             }
         }
+
+        return end;
     }
 }

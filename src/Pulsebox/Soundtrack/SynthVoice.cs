@@ -8,14 +8,14 @@ internal static class SynthVoice
     private const int ControlBlock = 16;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Render(SynthPatch p, in NoteEvent e, ReadOnlySpan<float> pitches, float[] left, float[] right, int frames, uint seed)
+    public static int Render(SynthPatch p, in NoteEvent e, ReadOnlySpan<float> pitches, in RenderWindow w, uint seed)
     {
         var sr = Synth.SampleRate;
         var release = e.CutTail ? 0.008f : p.Release;
-        var end = (int)Math.Min((long)frames, e.Start + (long)e.Length + (long)(release * sr) + 1);
+        var end = (int)Math.Min((long)w.Limit, e.Start + (long)e.Length + (long)(release * sr) + 1);
         if (e.Start >= end)
         {
-            return;
+            return end;
         }
 
         var noise = new Xorshift(seed);
@@ -75,7 +75,8 @@ internal static class SynthVoice
         Span<float> oscRight = stackalloc float[ControlBlock];
         Span<float> oscMono = stackalloc float[ControlBlock];
 
-        for (var block = e.Start; block < end; block += ControlBlock)
+        var stop = Math.Min(end, w.End);
+        for (var block = e.Start; block < stop; block += ControlBlock)
         {
             // Pitch, vibrato and filter move at the control rate: 2.7 kHz is far above what the ear follows in a sweep.
             var t = block - e.Start;
@@ -108,7 +109,7 @@ internal static class SynthVoice
             var fmIndex = p.FmIndex * fmEnv;
             fmEnv *= fmBlock;
 
-            var blockEnd = Math.Min(end, block + ControlBlock);
+            var blockEnd = Math.Min(stop, block + ControlBlock);
             var count = blockEnd - block;
             oscLeft.Clear();
             oscRight.Clear();
@@ -266,10 +267,11 @@ internal static class SynthVoice
                 }
 
                 var a = level * velocity;
-                left[n] += l * a;
-                right[n] += r * a;
+                w.Add(n, l * a, r * a);
             }
         }
+
+        return end;
     }
 
     private static float Pow(float x, int n)

@@ -1,29 +1,37 @@
+using System.Runtime.InteropServices;
+
 namespace Pulsebox.Soundtrack;
 
-/// <summary>One track while it renders: its arrangement and the fixed-point mix and reverb send the instruments add into.</summary>
+/// <summary>
+/// One track while it renders: its arrangement, the fixed-point mix the instruments add into and
+/// the reverb send. The mix lives in the very array the finished track is returned in (an int and a
+/// float take the same room), so rendering a track needs its PCM once and its send, nothing more.
+/// </summary>
 internal sealed class TrackMix
 {
+    /// <summary>Frames in one window of rendering (about 1.5 s); one lock guards each window's stretch of the mix.</summary>
+    public const int WindowFrames = 65536;
+
     public TrackMix(Arrangement arrangement)
     {
         Arrangement = arrangement;
-        Mix = new int[arrangement.TotalFrames * 2];
+        Pcm = new float[arrangement.TotalFrames * 2];
         Send = new int[arrangement.TotalFrames];
-        StripeLocks = new object[(arrangement.TotalFrames / StripeFrames) + 1];
-        for (var i = 0; i < StripeLocks.Length; i++)
+        WindowLocks = new object[(arrangement.TotalFrames / WindowFrames) + 1];
+        for (var i = 0; i < WindowLocks.Length; i++)
         {
-            StripeLocks[i] = new object();
+            WindowLocks[i] = new object();
         }
     }
 
-    /// <summary>Frames per stripe of the mix that one lock guards (about 1.5 s).</summary>
-    public const int StripeFrames = 65536;
-
-    public object[] StripeLocks { get; }
+    public object[] WindowLocks { get; }
 
     public Arrangement Arrangement { get; }
 
-    /// <summary>Interleaved stereo, 2^24 to the unit.</summary>
-    public int[] Mix { get; }
+    /// <summary>Interleaved stereo: the instruments' sum as ints, 2^24 to the unit, until the master turns it into the track's floats in place.</summary>
+    public float[] Pcm { get; }
+
+    public Span<int> Mix => MemoryMarshal.Cast<float, int>(Pcm.AsSpan());
 
     public int[] Send { get; }
 }
