@@ -6,7 +6,6 @@ using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Platform;
 using Pulsebox.Playback;
 using Pulsebox.Scenes;
-using Pulsebox.Soundtrack;
 
 namespace Pulsebox.Cli;
 
@@ -107,15 +106,15 @@ public static class ViewCommand
         return level;
     }
 
-    /// <summary>The built-in track of a numeric music id; otherwise silence as long as the level.</summary>
+    /// <summary>
+    /// The built-in track of a numeric music id (read from the render cache, or rendered and cached,
+    /// in the background when the music loads); otherwise silence as long as the level.
+    /// </summary>
     internal static AudioClip MusicOf(LevelData level)
     {
-        var tracks = BuiltInSoundtrack.Tracks;
-        if (int.TryParse(level.musicId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && id >= 0 && id < tracks.Count)
-        {
-            var rendered = BuiltInSoundtrack.Render(tracks[id]);
-            return AudioClip.Create(rendered.Track.Name, rendered.FrameCount, rendered.Channels, rendered.SampleRate, rendered.Samples);
-        }
+        var tracks = BuiltInMusic.Clips;
+        if (int.TryParse(level.musicId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && id >= 0 && id < tracks.Count && tracks[id].audioClip is { } clip)
+            return clip;
         Console.Error.WriteLine($"view: music \"{level.musicId}\" is not a built-in track; the level plays in silence");
         var lastZ = level.levelObjects.Length > 0 ? level.levelObjects.Max(o => o.position.Z) : 0f;
         var seconds = lastZ / LevelScaler.SpeedOfDifficulty(level.difficulty) + 5f;

@@ -8,8 +8,10 @@ namespace Pulsebox.Playback;
 /// The one player of the level music. It owns the audio source on its own object and gives the
 /// sample-exact song position. <see cref="IsPlaying"/> is the logical flag the frame clock and the
 /// streaming follow, not the audio's own state (hold playback sounds while it is false).
-/// A clip that fails to load does not raise <see cref="OnAudioClipLoaded"/>: the load ends, the
-/// reason is kept in <see cref="LoadFailure"/> and <see cref="OnAudioClipLoadFailed"/> is raised.
+/// A load that cannot end well (no clip, a clip that fails, no active music source to play it) does
+/// not raise <see cref="OnAudioClipLoaded"/>: the load ends, the reason is kept in
+/// <see cref="LoadFailure"/> and <see cref="OnAudioClipLoadFailed"/> is raised, so a caller waiting
+/// for the music never waits for ever.
 /// </summary>
 public sealed class MusicSource : SceneSingleton<MusicSource>
 {
@@ -62,13 +64,25 @@ public sealed class MusicSource : SceneSingleton<MusicSource>
 
     private static AudioSource? Source => _audioSource ? _audioSource : null;
 
-    /// <summary>Sets the clip, loads its data, prepares the source, then raises <see cref="OnAudioClipLoaded"/>.</summary>
-    public static void LoadMusic(AudioClip clip)
+    /// <summary>
+    /// Sets the clip (from its start, also when it is the clip already set), loads its data, prepares
+    /// the source, then raises <see cref="OnAudioClipLoaded"/>; or raises <see cref="OnAudioClipLoadFailed"/>.
+    /// </summary>
+    public static void LoadMusic(AudioClip? clip)
     {
-        ArgumentNullException.ThrowIfNull(clip);
+        if (clip is null)
+        {
+            Fail("music", "no track was given");
+            return;
+        }
         if (_instance is null || !_instance)
         {
-            Log.Warning($"music '{clip.name}' not loaded: no music source in the scene");
+            Fail(clip.name, "there is no music source in the scene");
+            return;
+        }
+        if (!_instance.gameObject.activeInHierarchy)
+        {
+            Fail(clip.name, "the music source is switched off");
             return;
         }
         _instance.StopCoroutine(_instance._loading);
@@ -146,10 +160,20 @@ public sealed class MusicSource : SceneSingleton<MusicSource>
         source.Play();
     }
 
+    private static void Fail(string name, string reason)
+    {
+        IsLoading = false;
+        LoadFailure = reason;
+        Log.Warning($"music '{name}' could not be loaded: {reason}");
+        OnAudioClipLoadFailed?.Invoke();
+    }
+
     private IEnumerator Load(AudioClip clip)
     {
         var source = _audioSource!;
         source.clip = clip;
+        // A new clip starts at its beginning; the clip already set is wound back to it.
+        source.Stop();
         LoadFailure = null;
         IsLoading = true;
         clip.LoadAudioData();
@@ -157,10 +181,7 @@ public sealed class MusicSource : SceneSingleton<MusicSource>
         {
             if (clip.loadState == AudioDataLoadState.Failed)
             {
-                IsLoading = false;
-                LoadFailure = clip.loadError ?? "the music could not be loaded";
-                Log.Warning($"music '{clip.name}' could not be loaded: {LoadFailure}");
-                OnAudioClipLoadFailed?.Invoke();
+                Fail(clip.name, clip.loadError ?? "the music could not be loaded");
                 yield break;
             }
             yield return null;

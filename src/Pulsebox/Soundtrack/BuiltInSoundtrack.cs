@@ -1,3 +1,5 @@
+using Pulsebox.Engine.Audio;
+
 namespace Pulsebox.Soundtrack;
 
 /// <summary>
@@ -23,6 +25,15 @@ public static class BuiltInSoundtrack
     public static IReadOnlyList<BuiltInTrack> Tracks => Catalog.Tracks;
 
     public static RenderedTrack Render(BuiltInTrack track) => Render(Catalog, [track])[0];
+
+    /// <summary>A track's audio: from the render cache when it holds the track, else rendered and stored there.</summary>
+    public static DecodedAudio Load(BuiltInTrack track, RenderCache cache) => Load(Catalog, track, cache);
+
+    public static DecodedAudio Load(SoundtrackCatalog catalog, BuiltInTrack track, RenderCache cache) =>
+        cache.GetOrRender(CacheName(track), catalog.CacheKeyOf(track), () => Render(catalog, [track])[0].ToAudio());
+
+    /// <summary>The name a track goes by in the render cache.</summary>
+    public static string CacheName(BuiltInTrack track) => $"music-{track.Id}";
 
     /// <summary>Renders every built-in track, in parallel, in id order.</summary>
     public static IReadOnlyList<RenderedTrack> RenderAll() => Render(Catalog, Catalog.Tracks);

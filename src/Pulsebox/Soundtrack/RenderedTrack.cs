@@ -1,3 +1,5 @@
+using Pulsebox.Engine.Audio;
+
 namespace Pulsebox.Soundtrack;
 
 /// <summary>A built-in track rendered to PCM: interleaved stereo floats in [-1, 1] at 44.1 kHz.</summary>
@@ -21,6 +23,9 @@ public sealed class RenderedTrack
     public int FrameCount => Samples.Length / Channels;
 
     public double LengthSeconds => (double)FrameCount / SampleRate;
+
+    /// <summary>The samples as the engine's audio clips take them (not copied).</summary>
+    public DecodedAudio ToAudio() => new(Samples, FrameCount, Channels, SampleRate);
 
     /// <summary>The largest sample magnitude in dB relative to full scale.</summary>
     public double PeakDbfs()

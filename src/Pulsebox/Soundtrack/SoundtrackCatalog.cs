@@ -10,12 +10,14 @@ public sealed class SoundtrackCatalog
     public const string ListFileName = "soundtrack.txt";
 
     private readonly Song[] _songs;
+    private readonly byte[][] _cacheKeys;
 
-    private SoundtrackCatalog(string directory, IReadOnlyList<BuiltInTrack> tracks, Song[] songs)
+    private SoundtrackCatalog(string directory, IReadOnlyList<BuiltInTrack> tracks, Song[] songs, byte[][] cacheKeys)
     {
         Directory = directory;
         Tracks = tracks;
         _songs = songs;
+        _cacheKeys = cacheKeys;
     }
 
     public string Directory { get; }
@@ -33,6 +35,7 @@ public sealed class SoundtrackCatalog
 
         var tracks = new List<BuiltInTrack>();
         var songs = new List<Song>();
+        var keys = new List<byte[]>();
         foreach (var raw in File.ReadAllLines(listPath))
         {
             var hash = raw.IndexOf('#');
@@ -55,15 +58,21 @@ public sealed class SoundtrackCatalog
             }
 
             var song = SongParser.Load(path);
+            keys.Add(RenderCache.Key(BuiltInSoundtrack.SynthVersion, File.ReadAllBytes(path)));
             tracks.Add(new BuiltInTrack(tracks.Count, song.Title, song.Artist, song.Bpm, (float)song.Offset, line, Math.Round(song.LengthSeconds * Synth.SampleRate) / Synth.SampleRate));
             songs.Add(song);
         }
 
-        return new SoundtrackCatalog(directory, tracks, [.. songs]);
+        return new SoundtrackCatalog(directory, tracks, [.. songs], [.. keys]);
     }
 
-    internal Song SongOf(BuiltInTrack track) =>
+    /// <summary>The track's key in the render cache: the synthesizer's version and the song file's content.</summary>
+    public byte[] CacheKeyOf(BuiltInTrack track) => _cacheKeys[IndexOf(track)];
+
+    internal Song SongOf(BuiltInTrack track) => _songs[IndexOf(track)];
+
+    private int IndexOf(BuiltInTrack track) =>
         track.Id >= 0 && track.Id < _songs.Length && Tracks[track.Id] == track
-            ? _songs[track.Id]
+            ? track.Id
             : throw new ArgumentException($"track {track.Id} '{track.Name}' is not in this catalogue", nameof(track));
 }
