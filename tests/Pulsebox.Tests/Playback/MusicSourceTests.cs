@@ -66,6 +66,46 @@ public sealed class MusicSourceTests : IDisposable
     }
 
     [Fact]
+    public void LoadMusic_without_a_clip_reports_a_failure_instead_of_throwing()
+    {
+        MusicSource.LoadMusic(null);
+
+        Assert.Equal(1, _failed);
+        Assert.Equal(0, _loaded);
+        Assert.False(MusicSource.IsLoading);
+        Assert.Contains("no track", MusicSource.LoadFailure);
+    }
+
+    [Fact]
+    public void LoadMusic_on_a_switched_off_source_reports_a_failure_so_nobody_waits_for_ever()
+    {
+        _f.Music.gameObject.SetActive(false);
+
+        MusicSource.LoadMusic(PlaybackFixture.Clip());
+        _f.Host.Step();
+
+        Assert.Equal(1, _failed);
+        Assert.Equal(0, _loaded);
+        Assert.Contains("switched off", MusicSource.LoadFailure);
+    }
+
+    [Fact]
+    public void Loading_the_clip_that_is_already_loaded_winds_it_back_to_the_start()
+    {
+        var clip = PlaybackFixture.Clip();
+        MusicSource.LoadMusic(clip);
+        MusicSource.Play();
+        _f.Host.AdvanceSeconds(1.0);
+        Assert.True(MusicSource.PreciseTime > 0.9f);
+
+        MusicSource.Pause();
+        MusicSource.LoadMusic(clip);
+
+        Assert.Equal(2, _loaded);
+        Assert.Equal(0f, MusicSource.PreciseTime);
+    }
+
+    [Fact]
     public void Headless_the_song_position_follows_the_virtual_clock_exactly()
     {
         MusicSource.LoadMusic(PlaybackFixture.Clip());
