@@ -1,7 +1,11 @@
+using Pulsebox.Content;
+using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Platform;
+using Pulsebox.Playback;
 using Pulsebox.Soundtrack;
+using Pulsebox.Tests.Playback;
 using Music = Pulsebox.Soundtrack.BuiltInSoundtrack;
 
 namespace Pulsebox.Tests.Soundtrack;
@@ -102,6 +106,41 @@ public sealed class RenderCacheTests : IDisposable
         Assert.Equal(1000, audio.frames);
         Assert.Single(_warnings, w => w.Contains("plays from memory"));
         Assert.Empty(Directory.GetFiles(_folder, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_built_in_track_whose_cache_cannot_be_written_still_loads_and_plays()
+    {
+        var blocked = Path.Combine(_folder, "blocked");
+        File.WriteAllText(blocked, "");
+        var track = BuiltInMusic.Create(Music.Catalog, () => new RenderCache(Path.Combine(blocked, "Pulsebox")))[2];
+        using var playback = new PlaybackFixture();
+        var loaded = 0;
+        void OnLoaded() => loaded++;
+        MusicSource.OnAudioClipLoaded += OnLoaded;
+        try
+        {
+            MusicSource.LoadMusic(track.audioClip);
+            // The track renders on a worker thread in real time: wait on the wall clock, frame by frame.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (loaded == 0 && MusicSource.LoadFailure is null && clock.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                playback.Host.Step();
+                Thread.Sleep(2);
+            }
+
+            Assert.Equal(1, loaded);
+            Assert.Equal(MusicClipStatus.Ready, track.Status);
+            Assert.Equal(Music.Tracks[2].LengthSeconds, MusicSource.Duration, 0.001);
+            MusicSource.Play();
+            playback.Host.AdvanceSeconds(0.5);
+            Assert.Equal(0.5f, MusicSource.PreciseTime, 0.02f);
+            Assert.Contains(_warnings, w => w.Contains("plays from memory"));
+        }
+        finally
+        {
+            MusicSource.OnAudioClipLoaded -= OnLoaded;
+        }
     }
 
     [Fact]
