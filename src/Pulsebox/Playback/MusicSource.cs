@@ -147,6 +147,17 @@ public sealed class MusicSource : SceneSingleton<MusicSource>
         LoadFailure = null;
     }
 
+    // Switching the source's object off ends its routines: a load under way ends as a failure, so
+    // that whoever waits for the music hears of it. A scene that goes away is not told.
+    protected override void OnDisable()
+    {
+        if (IsLoading && _instance == this && gameObject && !gameObject.activeInHierarchy)
+        {
+            _loading = null;
+            Fail(Source?.clip?.name ?? "music", "the music source was switched off while the music loaded");
+        }
+    }
+
     protected override void OnSingletonDestroy()
     {
         if (_instance == this) _instance = null;

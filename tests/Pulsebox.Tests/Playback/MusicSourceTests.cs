@@ -90,6 +90,28 @@ public sealed class MusicSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_source_switched_off_while_its_clip_loads_reports_a_failure()
+    {
+        using var release = new ManualResetEventSlim();
+        var clip = AudioClip.Create("slow", () =>
+        {
+            release.Wait(TimeSpan.FromSeconds(30));
+            return new DecodedAudio(new float[2000], 1000, 2, 44100);
+        });
+        MusicSource.LoadMusic(clip);
+        _f.Host.Step();
+        Assert.True(MusicSource.IsLoading);
+
+        _f.Music.gameObject.SetActive(false);
+        release.Set();
+
+        Assert.Equal(1, _failed);
+        Assert.False(MusicSource.IsLoading);
+        Assert.Contains("switched off while", MusicSource.LoadFailure);
+        Assert.Equal(0, _loaded);
+    }
+
+    [Fact]
     public void Loading_the_clip_that_is_already_loaded_winds_it_back_to_the_start()
     {
         var clip = PlaybackFixture.Clip();
