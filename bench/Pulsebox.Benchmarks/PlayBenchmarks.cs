@@ -24,7 +24,7 @@ public class PlayBenchmarks
         // The course's track comes from the render cache: keep it in a folder of the benchmark's own.
         DataFolder.Use(Directory.CreateTempSubdirectory("pulsebox-bench-data-").FullName);
         _level = CourseLevel.Create(30f, difficulty: 1);
-        _clip = ViewCommand.MusicOf(_level);
+        _clip = LevelLookup.MusicOf(_level);
     }
 
     [Benchmark]

@@ -1,6 +1,7 @@
 using System.Collections;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
+using Pulsebox.Run;
 
 namespace Pulsebox.Playback;
 
@@ -12,27 +13,53 @@ namespace Pulsebox.Playback;
 /// not raise <see cref="OnAudioClipLoaded"/>: the load ends, the reason is kept in
 /// <see cref="LoadFailure"/> and <see cref="OnAudioClipLoadFailed"/> is raised, so a caller waiting
 /// for the music never waits for ever.
+/// The playing flag and the notifications belong to the run (<see cref="RunSession"/>): destroying the
+/// source, or unloading its scene, leaves <see cref="IsPlaying"/> false.
 /// </summary>
 public sealed class MusicSource : SceneSingleton<MusicSource>
 {
-    private static MusicSource? _instance;
-    private static AudioSource? _audioSource;
+    /// <summary>The run this source plays for; the active one unless the scene builder sets it.</summary>
+    public RunSession? session;
+
+    private AudioSource? _audioSource;
     private Coroutine? _loading;
+    private bool _isLoading;
+    private string? _loadFailure;
 
     /// <summary>Raised once each time a clip given to <see cref="LoadMusic"/> has finished loading.</summary>
-    public static event Action? OnAudioClipLoaded;
+    public static event Action? OnAudioClipLoaded
+    {
+        add => RunSession.Ensure().OnAudioClipLoaded += value;
+        remove
+        {
+            if (RunSession.Active is { } run) run.OnAudioClipLoaded -= value;
+        }
+    }
 
     /// <summary>Raised when a clip given to <see cref="LoadMusic"/> could not be loaded; <see cref="LoadFailure"/> says why.</summary>
-    public static event Action? OnAudioClipLoadFailed;
+    public static event Action? OnAudioClipLoadFailed
+    {
+        add => RunSession.Ensure().OnAudioClipLoadFailed += value;
+        remove
+        {
+            if (RunSession.Active is { } run) run.OnAudioClipLoadFailed -= value;
+        }
+    }
 
-    /// <summary>The music counts as running: the frame clock advances and level objects stream in.</summary>
-    public static bool IsPlaying { get; set; }
+    /// <summary>The music counts as running: the frame clock advances and level objects stream in. False while no run is open.</summary>
+    public static bool IsPlaying
+    {
+        get => RunSession.Active?.MusicPlaying ?? false;
+        set => RunSession.Ensure().MusicPlaying = value;
+    }
 
     /// <summary>True while a clip given to <see cref="LoadMusic"/> is still loading.</summary>
-    public static bool IsLoading { get; private set; }
+    public static bool IsLoading => Current?._isLoading ?? false;
 
     /// <summary>Why the last clip given to <see cref="LoadMusic"/> failed, as a message for the player; null otherwise.</summary>
-    public static string? LoadFailure { get; private set; }
+    public static string? LoadFailure => Current?._loadFailure;
+
+    private static MusicSource? Current => Instance is { } source && source ? source : null;
 
     /// <summary>The song position: the audio source's sample position ÷ the clip's sample rate (pitch does not change it).</summary>
     public static float PreciseTime
@@ -62,7 +89,7 @@ public sealed class MusicSource : SceneSingleton<MusicSource>
     /// <summary>The audio source the music plays on (for the mixer routing of the scene builder).</summary>
     public static AudioSource? audioSource => Source;
 
-    private static AudioSource? Source => _audioSource ? _audioSource : null;
+    private static AudioSource? Source => Current?._audioSource is { } audio && audio ? audio : null;
 
     /// <summary>
     /// Sets the clip (from its start, also when it is the clip already set), loads its data, prepares
@@ -70,23 +97,24 @@ public sealed class MusicSource : SceneSingleton<MusicSource>
     /// </summary>
     public static void LoadMusic(AudioClip? clip)
     {
+        var instance = Current;
         if (clip is null)
         {
-            Fail("music", "no track was given");
+            Fail(instance, "music", "no track was given");
             return;
         }
-        if (_instance is null || !_instance)
+        if (instance is null)
         {
-            Fail(clip.name, "there is no music source in the scene");
+            Fail(null, clip.name, "there is no music source in the scene");
             return;
         }
-        if (!_instance.gameObject.activeInHierarchy)
+        if (!instance.gameObject.activeInHierarchy)
         {
-            Fail(clip.name, "the music source is switched off");
+            Fail(instance, clip.name, "the music source is switched off");
             return;
         }
-        _instance.StopCoroutine(_instance._loading);
-        _instance._loading = _instance.StartCoroutine(_instance.Load(clip));
+        instance.StopCoroutine(instance._loading);
+        instance._loading = instance.StartCoroutine(instance.Load(clip));
     }
 
     public static void SetAudioClip(AudioClip clip)
@@ -140,28 +168,27 @@ public sealed class MusicSource : SceneSingleton<MusicSource>
 
     protected override void OnSingletonAwake()
     {
-        _instance = this;
+        session ??= RunSession.Ensure();
         _audioSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
-        IsPlaying = false;
-        IsLoading = false;
-        LoadFailure = null;
+        session.MusicPlaying = false;
     }
 
     // Switching the source's object off ends its routines: a load under way ends as a failure, so
     // that whoever waits for the music hears of it. A scene that goes away is not told.
     protected override void OnDisable()
     {
-        if (IsLoading && _instance == this && gameObject && !gameObject.activeInHierarchy)
+        if (_isLoading && gameObject && !gameObject.activeInHierarchy)
         {
             _loading = null;
-            Fail(Source?.clip?.name ?? "music", "the music source was switched off while the music loaded");
+            Fail(this, _audioSource?.clip?.name ?? "music", "the music source was switched off while the music loaded");
         }
     }
 
     protected override void OnSingletonDestroy()
     {
-        if (_instance == this) _instance = null;
-        IsLoading = false;
+        _isLoading = false;
+        // Gone with its scene or on its own: nothing plays any more, so nothing may count as playing.
+        if (session is not null) session.MusicPlaying = false;
     }
 
     private static void StartAudio()
@@ -171,12 +198,15 @@ public sealed class MusicSource : SceneSingleton<MusicSource>
         source.Play();
     }
 
-    private static void Fail(string name, string reason)
+    private static void Fail(MusicSource? instance, string name, string reason)
     {
-        IsLoading = false;
-        LoadFailure = reason;
+        if (instance is not null)
+        {
+            instance._isLoading = false;
+            instance._loadFailure = reason;
+        }
         Log.Warning($"music '{name}' could not be loaded: {reason}");
-        OnAudioClipLoadFailed?.Invoke();
+        (instance?.session ?? RunSession.Active)?.RaiseOnAudioClipLoadFailed();
     }
 
     private IEnumerator Load(AudioClip clip)
@@ -185,22 +215,22 @@ public sealed class MusicSource : SceneSingleton<MusicSource>
         source.clip = clip;
         // A new clip starts at its beginning; the clip already set is wound back to it.
         source.Stop();
-        LoadFailure = null;
-        IsLoading = true;
+        _loadFailure = null;
+        _isLoading = true;
         clip.LoadAudioData();
         while (clip.loadState != AudioDataLoadState.Loaded)
         {
             if (clip.loadState == AudioDataLoadState.Failed)
             {
-                Fail(clip.name, clip.loadError ?? "the music could not be loaded");
+                Fail(this, clip.name, clip.loadError ?? "the music could not be loaded");
                 yield break;
             }
             yield return null;
         }
-        IsLoading = false;
+        _isLoading = false;
         // Starting and pausing at once readies the source, so that the real start has no delay.
         source.Play();
         source.Pause();
-        OnAudioClipLoaded?.Invoke();
+        session?.RaiseOnAudioClipLoaded();
     }
 }
