@@ -15,6 +15,8 @@ public sealed class WindowHost : IDisposable
     private bool _open;
     private bool _screenshotTaken;
     private bool _iconsPending;
+    private bool? _fullScreenWanted;
+    private bool _borderless;
 
     public WindowHost(int width = 1280, int height = 720, string title = "Pulsebox")
     {
@@ -31,6 +33,10 @@ public sealed class WindowHost : IDisposable
         ApplyFrameRate(Application.targetFrameRate);
         Application.TargetFrameRateChanged += ApplyFrameRate;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Screen.currentRefreshRate = ((uint)Math.Max(refresh, 0), 1u);
+        Screen.SetFullScreenState(false);
+        Screen.FullScreenRequested += RequestFullScreen;
 
         Loop = new GameLoop { rendering = true, BeginRender = BeginDrawing, EndRender = EndDrawing };
         Loop.Add(new Input.InputModule());
@@ -60,11 +66,30 @@ public sealed class WindowHost : IDisposable
             var delta = first ? 1.0 / 60.0 : now - last;
             first = false;
             last = now;
+            if (_fullScreenWanted is { } wanted)
+            {
+                _fullScreenWanted = null;
+                if (wanted != _borderless)
+                {
+                    if (wanted) _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    // Borderless full screen keeps the desktop's mode: no mode switch, no lost window.
+                    Raylib.ToggleBorderlessWindowed();
+                    _borderless = wanted;
+                }
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
             if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Loop.RunFrame(delta);
         }
         return ScreenshotPath is not null && !_screenshotTaken ? 1 : 0;
     }
+
+    private void RequestFullScreen(bool on) => _fullScreenWanted = on;
+
+    /// <summary>The window's size when it does not cover the display (what to restore next time).</summary>
+    public (int width, int height) WindowedSize => _borderless ? _windowedSize : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private (int, int) _windowedSize;
 
     private void ApplyFrameRate(int fps)
     {
@@ -125,6 +150,8 @@ public sealed class WindowHost : IDisposable
     {
         if (!_open) return;
         Application.TargetFrameRateChanged -= ApplyFrameRate;
+        Screen.FullScreenRequested -= RequestFullScreen;
+        Screen.SetFullScreenState(false);
         EngineState.DestroyEverything();
         Loop.Shutdown();
         Raylib.CloseWindow();

@@ -25,12 +25,20 @@ public static class CommandLine
         Recursive = true,
     };
 
+    /// <summary>The game taps by itself in every level it plays (window tests walk the game this way).</summary>
+    public static readonly Option<bool> Autoplay = new("--autoplay")
+    {
+        Description = "Play every level with automatic taps",
+        Hidden = true,
+    };
+
     public static RootCommand Build()
     {
         var root = new RootCommand("Pulsebox: a 3D rhythm platformer with a level editor");
         root.Options.Add(DataDir);
         root.Options.Add(Screenshot);
         root.Options.Add(After);
+        root.Options.Add(Autoplay);
         root.SetAction(GameCommand.Run);
         // Each tool adds its own subcommand here.
         root.Subcommands.Add(CatalogueCommand.Build());

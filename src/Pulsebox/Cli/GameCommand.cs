@@ -5,6 +5,8 @@ using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Input;
 using Pulsebox.Engine.Platform;
 using Pulsebox.Engine.Rendering;
+using Pulsebox.Engine.UI;
+using Pulsebox.Menu;
 using Pulsebox.Scenes;
 
 namespace Pulsebox.Cli;
@@ -15,18 +17,37 @@ public static class GameCommand
     public static int Run(ParseResult result)
     {
         DataFolder.Use(result.GetValue(CommandLine.DataDir));
-        return RunWindow(CommandLine.WindowOptions(result), PlaceholderScene.Name, PlaceholderScene.Build);
+        var autoplay = result.GetValue(CommandLine.Autoplay);
+        var folder = DataFolder.path;
+        var window = WindowSettings.Load(folder);
+        WindowHost? opened = null;
+        var code = RunWindow(CommandLine.WindowOptions(result), IntroScene.Name, IntroScene.Build, configure: host =>
+        {
+            opened = host;
+            host.Loop.Add(new UIModule());
+            host.Loop.Add(new FullScreenKey());
+            if (window.fullScreen) Screen.fullScreen = true;
+            SceneManager.Register(MenuScene.Name, MenuScene.Build);
+            SceneManager.Register(MenuManager.GameSceneName, GameStandIn.Build(autoplay));
+        }, size: (window.width, window.height), closing: () =>
+        {
+            if (opened is null) return;
+            var (w, h) = opened.WindowedSize;
+            new WindowSettings(w, h, Screen.fullScreen).Save(folder);
+        });
+        return code;
     }
 
     /// <summary>Opens the window, loads the scene and runs until the window closes or the screenshot is saved; <paramref name="configure"/> adds modules.</summary>
-    public static int RunWindow(WindowRunOptions options, string sceneName, Action<Scene> build, bool useSoundDevice = true, Action<WindowHost>? configure = null)
+    public static int RunWindow(WindowRunOptions options, string sceneName, Action<Scene> build, bool useSoundDevice = true, Action<WindowHost>? configure = null, (int width, int height)? size = null, Action? closing = null)
     {
         if (!DisplayCheck.CanOpenDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
-        using var host = new WindowHost();
+        var (width, height) = size ?? (1280, 720);
+        using var host = new WindowHost(width, height);
         host.ScreenshotPath = options.ScreenshotPath;
         host.ScreenshotAfter = options.ScreenshotAfter;
         host.ScreenshotSaved += (path, ok) =>
@@ -46,6 +67,8 @@ public static class GameCommand
         }
         : build);
         SceneManager.LoadScene(sceneName);
-        return host.Run();
+        var code = host.Run();
+        closing?.Invoke();
+        return code;
     }
 }
