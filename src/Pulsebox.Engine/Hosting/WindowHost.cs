@@ -110,8 +110,22 @@ public sealed class WindowHost : IDisposable
         Raylib.ClearBackground(ToRaylib(clearColor));
     }
 
+    /// <summary>Saves the next frame drawn at <paramref name="path"/> without quitting (any thread); <see cref="ScreenshotSaved"/> tells when.</summary>
+    public void RequestScreenshot(string path)
+    {
+        lock (_requested) _requested.Enqueue(path);
+    }
+
+    private readonly Queue<string> _requested = new();
+
     private void EndDrawing()
     {
+        string? requested = null;
+        lock (_requested)
+        {
+            if (_requested.Count > 0) requested = _requested.Dequeue();
+        }
+        if (requested is not null) ScreenshotSaved?.Invoke(requested, SaveScreenshot(requested));
         if (ScreenshotPath is { } path && !_screenshotTaken && !_iconsPending && Time.realtimeSinceStartupAsDouble >= ScreenshotAfter)
         {
             _screenshotTaken = true;

@@ -3,6 +3,7 @@ using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Input;
+using Pulsebox.Engine.Physics;
 using Pulsebox.Engine.Platform;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
@@ -24,6 +25,8 @@ public static class GameCommand
         var code = RunWindow(CommandLine.WindowOptions(result), IntroScene.Name, IntroScene.Build, configure: host =>
         {
             opened = host;
+            if (UITracker.Enabled) UITracker.ListenForScreenshots(host);
+            host.Loop.Add(new PhysicsModule());
             host.Loop.Add(new UIModule());
             host.Loop.Add(new FullScreenKey());
             if (window.fullScreen) Screen.fullScreen = true;

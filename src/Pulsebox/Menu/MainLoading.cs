@@ -69,6 +69,7 @@ public sealed class MainLoading : Component
         else if (eulaPanel is not null)
         {
             eulaPanel.SetActive(true);
+            UITracker.Say("screen Terms");
         }
     }
 
@@ -85,6 +86,7 @@ public sealed class MainLoading : Component
             Log.Warning($"the accepted terms could not be saved ({e.Message}); they will be asked for again next time");
         }
         if (eulaPanel is not null) eulaPanel.SetActive(false);
+        UITracker.Say("screen Loading");
         StartLoading();
     }
 
@@ -122,6 +124,7 @@ public sealed class MainLoading : Component
         fadeOutAnimation?.Play();
         yield return new WaitForSecondsRealtime(FadeOutTime);
         SceneManager.UnloadSceneAsync(IntroSceneName);
+        UITracker.Say("screen Menu");
     }
 
     protected override void Update()

@@ -134,6 +134,7 @@ public sealed class MenuManager : Component
         if (playerSkin is not null) playerSkin.SetActive(false);
         if (menuCamera is not null) menuCamera.SetActive(false);
         cues?.StopMenuMusic();
+        UITracker.Say("screen Game");
         gameObject.SetActive(false);
     }
 

@@ -23,6 +23,20 @@ public sealed class UITracker : Component
         widget.AddComponent<UITracker>().widgetName = name;
     }
 
+    /// <summary>Reads "shot PATH" lines from standard input and saves the next frame there, printing "shot PATH ok" (window tests look at every screen).</summary>
+    public static void ListenForScreenshots(Engine.Hosting.WindowHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.ScreenshotSaved += (path, ok) => Console.WriteLine($"shot {path} {(ok ? "ok" : "failed")}");
+        var reader = new Thread(() =>
+        {
+            while (Console.In.ReadLine() is { } line)
+                if (line.StartsWith("shot ", StringComparison.Ordinal)) host.RequestScreenshot(line[5..]);
+        })
+        { IsBackground = true, Name = "Screenshot requests" };
+        reader.Start();
+    }
+
     public static void Say(string line)
     {
         if (Enabled) Console.WriteLine(line);

@@ -32,7 +32,11 @@ public static class GameStandIn
     /// <summary>Shows the menu again and unloads the game scene a second after the level ends.</summary>
     private sealed class BackToMenu : Component
     {
-        public void Leave() => StartCoroutine(Back());
+        public void Leave()
+        {
+            UITracker.Say("screen Finish");
+            StartCoroutine(Back());
+        }
 
         private IEnumerator Back()
         {
