@@ -205,7 +205,7 @@ public static class MenuScene
         keys.menu = menu;
     }
 
-    private static Template CardTemplate() => new("Level Card", go =>
+    internal static Template CardTemplate() => new("Level Card", go =>
     {
         var theme = Theme.current;
         go.AddComponent<RectTransform>().sizeDelta = new Vector2(560f, 130f);
