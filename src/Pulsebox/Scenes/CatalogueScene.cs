@@ -59,8 +59,12 @@ public static class CatalogueScene
         AddCamera(new Vector3(40f, 34f, -4f), new Vector3(1.5f, -1f, 0f), 40f);
     };
 
-    /// <summary>A field of <paramref name="count"/> level objects (floors, blocks, spikes, coins, walls) in view; prints the frame rate.</summary>
-    public static Action<Scene> Measure(int count, double seconds) => scene =>
+    /// <summary>
+    /// A field of <paramref name="count"/> level objects (floors, blocks, spikes, coins, walls) in view; prints the frame rate.
+    /// With <paramref name="quality"/>, the view goes through the game's screen effects at that quality level,
+    /// the lens distortion bent a little so that its pass does work too.
+    /// </summary>
+    public static Action<Scene> Measure(int count, double seconds, int? quality = null) => scene =>
     {
         Application.targetFrameRate = 100_000;
         var root = new GameObject("Field");
@@ -78,7 +82,16 @@ public static class CatalogueScene
         }
         var probe = root.AddComponent<FrameRateProbe>();
         probe.measureSeconds = seconds;
-        probe.report = fps => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps: {fps:0.0} with {count} level objects in view over {seconds:0.#} s"));
+        var effects = "";
+        if (quality is { } q)
+        {
+            QualitySettings.SetQualityLevel(q);
+            var profile = ScreenEffectProfile.Create();
+            profile.GetSetting<LensDistortion>()!.intensity = 15f;
+            root.AddComponent<PostProcessVolume>().profile = profile;
+            effects = q == 0 ? " at quality 0 (no screen effects)" : $" at quality {q} with bloom, vignette and lens distortion";
+        }
+        probe.report = fps => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps: {fps:0.0} with {count} level objects in view{effects} over {seconds:0.#} s"));
         var depth = side * 1.6f;
         AddCamera(new Vector3(0f, depth * 0.55f, -depth * 0.35f), new Vector3(0f, 0f, depth * 0.45f), 60f);
     };
