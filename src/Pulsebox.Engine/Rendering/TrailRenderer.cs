@@ -120,8 +120,9 @@ public sealed class TrailRenderer : Component, IEffectDrawer
     {
         var now = Time.time;
         var head = transform.position;
-        // The held points, then the head at the object itself while emitting.
-        var n = _count + (emitting ? 1 : 0);
+        // The held points, then the head at the object itself while emitting (unless a point was just dropped there).
+        var withHead = emitting && (_count == 0 || Vector3.DistanceSquared(_points[Index(_count - 1)], head) > 1e-10f);
+        var n = _count + (withHead ? 1 : 0);
         if (n < 2 || time <= 0f) return;
         var prev = Point(0, head);
         var prevSide = Side(0, n, head, eye, now, out var prevColor);
