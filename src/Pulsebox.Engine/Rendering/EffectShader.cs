@@ -36,7 +36,8 @@ internal static class EffectShader
             vec3 rim = vec3(1.0);
             if (shape == 0)
             {
-                // Square: a slightly lighter edge keeps small squares readable against the floor.
+                // Square: a slightly lighter edge keeps small squares readable against the floor (a ribbon has its
+                // across coordinate in x and 0 in y, so only its long edges light up).
                 float e = max(abs(p.x), abs(p.y));
                 rim = vec3(1.0 + 0.35 * smoothstep(0.7, 0.85, e));
             }

@@ -130,7 +130,7 @@ public sealed class TrailRenderer : Component, IEffectDrawer
         {
             var p = Point(k, head);
             var side = Side(k, n, head, eye, now, out var color);
-            batch.Add(prev - prevSide, prev + prevSide, p + side, p - side, prevColor, prevColor, color, color, 0.5f, 0f, 0.5f, 1f);
+            batch.Add(prev - prevSide, prev + prevSide, p + side, p - side, prevColor, prevColor, color, color, 0f, 0.5f, 1f, 0.5f);
             prev = p;
             prevSide = side;
             prevColor = color;
