@@ -44,7 +44,8 @@ public static class PlayCommand
             Description = "In the window: end when the run is over and print the frames drawn, the mean rate, the 99th-percentile and longest frame times and the garbage collections",
         };
         var quality = new Option<int?>("--quality") { Description = "Graphics quality level: 0 (no screen effects), 1 or 2" };
-        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, stats, quality };
+        var renderScale = new Option<float?>("--render-scale") { Description = "Draw the 3D view at this fraction of the window's resolution (0.25 to 1), for slow machines" };
+        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, stats, quality, renderScale };
         command.SetAction(result =>
         {
             DataFolder.Use(result.GetValue(CommandLine.DataDir));
@@ -97,6 +98,15 @@ public static class PlayCommand
                     return 1;
                 }
                 QualitySettings.SetQualityLevel(q);
+            }
+            if (result.GetValue(renderScale) is { } scale)
+            {
+                if (!(scale >= 0.25f && scale <= 1f))
+                {
+                    Console.Error.WriteLine("play: --render-scale takes a fraction from 0.25 to 1");
+                    return 1;
+                }
+                QualitySettings.renderScale = scale;
             }
             FrameTimeStats? frameStats = null;
             var withStats = result.GetValue(stats);
