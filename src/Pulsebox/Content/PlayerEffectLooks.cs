@@ -49,10 +49,10 @@ public static class PlayerEffectLooks
         effects.landingAnimationHeight = LandingHeight();
         effects.landingAnimationPosY = LandingPosY();
 
-        // Down and back from the cube's bottom edge.
-        effects.jumpParticles = Emitter(holder, "Jump Particles", new Vector3(0f, -0.45f, -0.3f), GameMath.Euler(135f, 0f, 0f), ps =>
+        // Back and a little up from the cube's bottom edge (straight down they would vanish into the floor).
+        effects.jumpParticles = Emitter(holder, "Jump Particles", new Vector3(0f, -0.4f, -0.45f), GameMath.Euler(195f, 0f, 0f), ps =>
         {
-            Burst(ps, Dust, 10, Color.white, speed: new(1.5f, 3.5f), size: new(0.08f, 0.16f), life: new(0.25f, 0.45f));
+            Burst(ps, Dust, 14, Color.white, speed: new(1.5f, 3.5f), size: new(0.14f, 0.26f), life: new(0.3f, 0.5f));
             ps.shape = EmitterShape.Cone;
             ps.coneAngle = 40f;
             ps.gravityModifier = 0.4f;
@@ -60,7 +60,7 @@ public static class PlayerEffectLooks
         });
         effects.landParticles = Emitter(holder, "Land Particles", new Vector3(0f, -0.45f, 0f), Quaternion.Identity, ps =>
         {
-            Burst(ps, Dust, 12, Color.white, speed: new(1.2f, 2.8f), size: new(0.07f, 0.14f), life: new(0.25f, 0.45f));
+            Burst(ps, Dust, 14, Color.white, speed: new(1.5f, 3.2f), size: new(0.12f, 0.22f), life: new(0.3f, 0.5f));
             ps.shape = EmitterShape.Hemisphere;
             ps.gravityModifier = 0.5f;
             ps.drag = 4f;
@@ -134,7 +134,7 @@ public static class PlayerEffectLooks
     private static Template Precision(string grade, Color color, int count, bool ring) => new($"{grade} Particles", go =>
     {
         var ps = go.AddComponent<ParticleSystem>();
-        Burst(ps, Sparks, count, color, speed: new(2f, 4.5f), size: new(0.12f, 0.26f), life: new(0.35f, 0.7f));
+        Burst(ps, Sparks, count, color, speed: new(2f, 4.5f), size: new(0.2f, 0.36f), life: new(0.35f, 0.7f));
         ps.drag = 2.5f;
         ps.gravityModifier = 0.2f;
         ps.playOnAwake = true;
