@@ -38,7 +38,7 @@ public sealed class ParticleSystem : Component, IEffectDrawer
 
     public bool loop;
 
-    /// <summary>Starts playing when the object wakes (clones placed for a moment).</summary>
+    /// <summary>Starts playing whenever the emitter is enabled: when a clone wakes, and each time a hidden effect object is shown.</summary>
     public bool playOnAwake;
 
     /// <summary>Particles emitted at once when playing starts.</summary>
@@ -153,17 +153,13 @@ public sealed class ParticleSystem : Component, IEffectDrawer
     {
         _registered = true;
         EffectPass.Add(this);
+        if (playOnAwake) Play();
     }
 
     protected internal override void OnDisable()
     {
         _registered = false;
         EffectPass.Remove(this, _material);
-    }
-
-    protected internal override void Start()
-    {
-        if (playOnAwake) Play();
     }
 
     protected internal override void Update() => Simulate(Time.deltaTime);

@@ -131,4 +131,20 @@ public sealed class ParticleSystemTests : IDisposable
         }
         Assert.InRange(batch.Alpha(0, 0), 120, 135);
     }
+
+    [Fact]
+    public void An_emitter_that_plays_on_awake_bursts_each_time_its_object_is_shown()
+    {
+        var ps = Emitter();
+        ps.gameObject.SetActive(false);
+        ps.playOnAwake = true;
+
+        ps.gameObject.SetActive(true);
+        Assert.Equal(20, ps.particleCount);
+        _host.Step(100);
+        Assert.Equal(0, ps.particleCount);
+        ps.gameObject.SetActive(false);
+        ps.gameObject.SetActive(true);
+        Assert.Equal(20, ps.particleCount);
+    }
 }
