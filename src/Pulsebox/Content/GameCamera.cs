@@ -20,8 +20,8 @@ public static class GameCamera
     /// <summary>From the right side and a little ahead, as in the editor: jumps read as arcs across the screen.</summary>
     public static readonly CameraSetting Side = new(new Vector3(13f, 2.5f, 3f), 3f);
 
-    /// <summary>Adds the camera manager and the main camera; <paramref name="background"/> is the palette's background colour.</summary>
-    public static CameraManager Add(Color background, int quality)
+    /// <summary>Makes <paramref name="cam"/> the player camera and adds the camera manager with the screen effects (switched off at quality 0).</summary>
+    public static CameraManager Attach(Camera cam, int quality)
     {
         var managerObject = new GameObject("Camera Manager");
         var manager = managerObject.AddComponent<CameraManager>();
@@ -34,13 +34,8 @@ public static class GameCamera
         effects.defaultVignetteSmoothness = ScreenEffectProfile.VignetteSmoothness;
         effects.defaultLensDistortionIntensity = ScreenEffectProfile.LensDistortionIntensity;
 
-        var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = go.AddComponent<Camera>();
         cam.fieldOfView = PlayerCamera.DefaultFieldOfView;
-        cam.farClipPlane = 200f;
-        cam.fogRange = new Vector2(60f, 120f);
-        cam.backgroundColor = background;
-        var playerCamera = go.AddComponent<PlayerCamera>();
+        var playerCamera = cam.gameObject.AddComponent<PlayerCamera>();
         playerCamera.cam = cam;
         playerCamera.cameraSettings = [Behind, Side];
 
