@@ -10,7 +10,7 @@ namespace Pulsebox.Engine.Rendering;
 internal static class EffectPass
 {
     private static readonly List<QuadBatch> Batches = new();
-    private static readonly List<List<IEffectDrawer>> Members = new();
+    private static readonly List<List<EffectRenderer>> Members = new();
     private static Shader _shader;
     private static Raylib_cs.Material _material;
     private static int _shapeLocation = -1;
@@ -22,7 +22,7 @@ internal static class EffectPass
     /// <summary>Quads drawn in the last frame.</summary>
     public static int quadCount { get; private set; }
 
-    public static void Add(IEffectDrawer drawer)
+    public static void Add(EffectRenderer drawer)
     {
         var i = IndexOf(drawer.effectMaterial);
         if (i < 0)
@@ -31,12 +31,12 @@ internal static class EffectPass
             i = Batches.Count;
             while (i > 0 && Batches[i - 1].material.order > drawer.effectMaterial.order) i--;
             Batches.Insert(i, new QuadBatch(drawer.effectMaterial));
-            Members.Insert(i, new List<IEffectDrawer>());
+            Members.Insert(i, new List<EffectRenderer>());
         }
         if (!Members[i].Contains(drawer)) Members[i].Add(drawer);
     }
 
-    public static void Remove(IEffectDrawer drawer, EffectMaterial material)
+    public static void Remove(EffectRenderer drawer, EffectMaterial material)
     {
         var i = IndexOf(material);
         if (i >= 0) Members[i].Remove(drawer);

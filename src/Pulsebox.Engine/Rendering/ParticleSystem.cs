@@ -9,12 +9,10 @@ namespace Pulsebox.Engine.Rendering;
 /// <see cref="maxParticles"/>, so emitting and simulating allocate nothing; every emitter of one
 /// <see cref="effectMaterial"/> is drawn in a single call. Time is game time: slow motion slows it.
 /// </summary>
-public sealed class ParticleSystem : Component, IEffectDrawer
+public sealed class ParticleSystem : EffectRenderer
 {
     private Particle[] _particles = new Particle[64];
     private int _count;
-    private EffectMaterial _material = EffectMaterial.fallback;
-    private bool _registered;
     private float _playTime;
     private float _emitDebt;
     private uint _random = 0x9E3779B9u;
@@ -90,19 +88,6 @@ public sealed class ParticleSystem : Component, IEffectDrawer
         set => _random = (uint)value | 1u;
     }
 
-    public EffectMaterial effectMaterial
-    {
-        get => _material;
-        set
-        {
-            var next = value ?? EffectMaterial.fallback;
-            if (ReferenceEquals(next, _material)) return;
-            if (_registered) EffectPass.Remove(this, _material);
-            _material = next;
-            if (_registered) EffectPass.Add(this);
-        }
-    }
-
     /// <summary>True from <see cref="Play"/> until emission ends (<see cref="Stop"/> or the end of a non-looping duration).</summary>
     public bool isEmitting { get; private set; }
 
@@ -151,15 +136,8 @@ public sealed class ParticleSystem : Component, IEffectDrawer
 
     protected internal override void OnEnable()
     {
-        _registered = true;
-        EffectPass.Add(this);
+        base.OnEnable();
         if (playOnAwake) Play();
-    }
-
-    protected internal override void OnDisable()
-    {
-        _registered = false;
-        EffectPass.Remove(this, _material);
     }
 
     protected internal override void Update() => Simulate(Time.deltaTime);
@@ -204,7 +182,7 @@ public sealed class ParticleSystem : Component, IEffectDrawer
         }
     }
 
-    void IEffectDrawer.WriteQuads(QuadBatch batch, Vector3 eye, Vector3 right, Vector3 up)
+    internal override void WriteQuads(QuadBatch batch, Vector3 eye, Vector3 right, Vector3 up)
     {
         if (_count == 0) return;
         var offset = simulationSpace == ParticleSpace.Local ? transform.position : Vector3.Zero;

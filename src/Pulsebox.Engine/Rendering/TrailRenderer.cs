@@ -10,14 +10,12 @@ namespace Pulsebox.Engine.Rendering;
 /// live in a fixed ring of <see cref="maxPoints"/>, so a frame allocates nothing; every trail of one
 /// <see cref="effectMaterial"/> is drawn in a single call with the particles of that material.
 /// </summary>
-public sealed class TrailRenderer : Component, IEffectDrawer
+public sealed class TrailRenderer : EffectRenderer
 {
     private Vector3[] _points = new Vector3[128];
     private float[] _times = new float[128];
     private int _first;
     private int _count;
-    private EffectMaterial _material = EffectMaterial.fallback;
-    private bool _registered;
 
     /// <summary>Seconds a point of the ribbon lives.</summary>
     public float time = 0.3f;
@@ -53,19 +51,6 @@ public sealed class TrailRenderer : Component, IEffectDrawer
         }
     }
 
-    public EffectMaterial effectMaterial
-    {
-        get => _material;
-        set
-        {
-            var next = value ?? EffectMaterial.fallback;
-            if (ReferenceEquals(next, _material)) return;
-            if (_registered) EffectPass.Remove(this, _material);
-            _material = next;
-            if (_registered) EffectPass.Add(this);
-        }
-    }
-
     /// <summary>Points held now (not counting the head at the object).</summary>
     public int positionCount => _count;
 
@@ -78,18 +63,6 @@ public sealed class TrailRenderer : Component, IEffectDrawer
 
     /// <summary>The held point <paramref name="index"/>, oldest first.</summary>
     public Vector3 GetPosition(int index) => _points[(_first + index) % _points.Length];
-
-    protected internal override void OnEnable()
-    {
-        _registered = true;
-        EffectPass.Add(this);
-    }
-
-    protected internal override void OnDisable()
-    {
-        _registered = false;
-        EffectPass.Remove(this, _material);
-    }
 
     protected internal override void LateUpdate() => Record(transform.position, Time.time);
 
@@ -116,7 +89,7 @@ public sealed class TrailRenderer : Component, IEffectDrawer
 
     private int Index(int n) => (_first + n) % _points.Length;
 
-    void IEffectDrawer.WriteQuads(QuadBatch batch, Vector3 eye, Vector3 right, Vector3 up)
+    internal override void WriteQuads(QuadBatch batch, Vector3 eye, Vector3 right, Vector3 up)
     {
         var now = Time.time;
         var head = transform.position;
