@@ -8,7 +8,7 @@ internal static class ShaderLoading
     public static Shader Load(string vertex, string fragment, string what)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"the {what} shader did not compile or link (raylib's log above has the reason)");
         return shader;
     }
