@@ -2,6 +2,7 @@ using System.Numerics;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Player;
+using Pulsebox.Run;
 
 namespace Pulsebox.Cameras;
 
@@ -21,6 +22,9 @@ public sealed class CameraManager : SceneSingleton<CameraManager>, ICameraSite
     public PostProcessVolume? ppVolume;
 
     public PlayerCameraEffect? cameraEffects;
+
+    /// <summary>The run whose camera portals reach this manager; the active one unless the scene builder sets it.</summary>
+    public RunSession? session;
 
     /// <summary>The screen-effect volume of the current manager.</summary>
     public static PostProcessVolume? Volume => Instance?.ppVolume;
@@ -76,10 +80,15 @@ public sealed class CameraManager : SceneSingleton<CameraManager>, ICameraSite
 
     void ICameraSite.ChangeSite() => ChangeSite();
 
-    protected override void OnSingletonAwake() => Pulsebox.Player.Player.CameraManager = this;
+    protected override void OnSingletonAwake()
+    {
+        // A menu's manager has no run to serve; a run's camera portals reach the manager of its scene.
+        session ??= RunSession.Active;
+        if (session is not null) session.CameraManager = this;
+    }
 
     protected override void OnSingletonDestroy()
     {
-        if (ReferenceEquals(Pulsebox.Player.Player.CameraManager, this)) Pulsebox.Player.Player.CameraManager = null;
+        if (session is not null && ReferenceEquals(session.CameraManager, this)) session.CameraManager = null;
     }
 }

@@ -4,7 +4,7 @@ using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Player;
-using PlayerController = Pulsebox.Player.Player;
+using Pulsebox.Run;
 
 namespace Pulsebox.Cameras;
 
@@ -36,6 +36,9 @@ public sealed class PlayerCamera : Component
 
     /// <summary>The camera is on the mirrored side (its x offset negated).</summary>
     public static bool ReverseMode { get; set; }
+
+    /// <summary>The run whose gravity and notifications the camera follows; the active one unless the scene builder sets it.</summary>
+    public RunSession? session;
 
     /// <summary>What the camera follows: the player's movement object.</summary>
     public GameObject? target;
@@ -96,6 +99,10 @@ public sealed class PlayerCamera : Component
 
     private Transform Moved => cam is not null ? cam.transform : transform;
 
+    private RunSession Session => session ??= RunSession.Ensure();
+
+    private GravityFrame RunGravity => Session.Gravity;
+
     protected override void OnEnable()
     {
         var setting = Setting;
@@ -110,18 +117,19 @@ public sealed class PlayerCamera : Component
     protected override void Start()
     {
         ReverseMode = false;
-        Gravity.OnGravityChange += UpdateCameraOffset;
-        PlayerController.OnDeath += FocusOnPlayer;
-        PlayerController.OnFinish += FocusOnPlayer;
+        var run = Session;
+        run.Gravity.OnGravityChange += UpdateCameraOffset;
+        run.OnDeath += FocusOnPlayer;
+        run.OnFinish += FocusOnPlayer;
         _subscribed = true;
     }
 
     protected override void OnDestroy()
     {
-        if (!_subscribed) return;
-        Gravity.OnGravityChange -= UpdateCameraOffset;
-        PlayerController.OnDeath -= FocusOnPlayer;
-        PlayerController.OnFinish -= FocusOnPlayer;
+        if (!_subscribed || session is null) return;
+        session.Gravity.OnGravityChange -= UpdateCameraOffset;
+        session.OnDeath -= FocusOnPlayer;
+        session.OnFinish -= FocusOnPlayer;
         _subscribed = false;
     }
 
@@ -147,7 +155,7 @@ public sealed class PlayerCamera : Component
     }
 
     /// <summary>The camera sits on the side opposite to gravity.</summary>
-    public void UpdateCameraOffset() => _targetOffset.Y = -Gravity.Sign * _offset.Y;
+    public void UpdateCameraOffset() => _targetOffset.Y = -RunGravity.Sign * _offset.Y;
 
     /// <summary>Swings the camera to the other side of the track, fast.</summary>
     public void ChangeSite()
@@ -163,7 +171,7 @@ public sealed class PlayerCamera : Component
     /// <summary>Back to the start of a run at <paramref name="position"/>, on the mirrored side when <paramref name="reverse"/>.</summary>
     public void RestoreDefault(Vector3 position, bool reverse)
     {
-        Gravity.RestoreDefault();
+        RunGravity.RestoreDefault();
         ReverseMode = reverse;
         var setting = Setting;
         _lookAtDistance = setting.lookDistance;

@@ -4,7 +4,7 @@ using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Player;
-using PlayerController = Pulsebox.Player.Player;
+using Pulsebox.Run;
 
 namespace Pulsebox.Cameras;
 
@@ -25,6 +25,9 @@ public sealed class PlayerEffects : Component, IPlayerEffects
 
     /// <summary>The run direction of the movement.</summary>
     public static readonly Vector3 RunDirection = Vector3.UnitZ;
+
+    /// <summary>The run whose gravity and death the effects follow; the active one unless set.</summary>
+    public RunSession? session;
 
     /// <summary>The cube model (holder of the cube skin) that the animations turn, scale and offset.</summary>
     public GameObject? cube;
@@ -82,6 +85,10 @@ public sealed class PlayerEffects : Component, IPlayerEffects
     /// <summary>Where the running flip ends.</summary>
     public Quaternion endRotation => _endRotation;
 
+    private RunSession Session => session ??= RunSession.Ensure();
+
+    private GravityFrame RunGravity => Session.Gravity;
+
     /// <summary>Whether a flip or an edge turn is running.</summary>
     public bool isFlipping => _jumpFallAnimation is { isRunning: true };
 
@@ -96,17 +103,18 @@ public sealed class PlayerEffects : Component, IPlayerEffects
 
     protected override void Start()
     {
-        PlayerController.OnDeath += OnDeath;
-        Gravity.OnGravityChange += OnGravityChange;
+        var run = Session;
+        run.OnDeath += OnDeath;
+        run.Gravity.OnGravityChange += OnGravityChange;
         _subscribed = true;
         OnGravityChange();
     }
 
     protected override void OnDestroy()
     {
-        if (!_subscribed) return;
-        PlayerController.OnDeath -= OnDeath;
-        Gravity.OnGravityChange -= OnGravityChange;
+        if (!_subscribed || session is null) return;
+        session.OnDeath -= OnDeath;
+        session.Gravity.OnGravityChange -= OnGravityChange;
         _subscribed = false;
     }
 
@@ -149,9 +157,10 @@ public sealed class PlayerEffects : Component, IPlayerEffects
     public void RotateToMovingDirection(Vector3 direction)
     {
         if (cube is null) return;
-        var look = GameMath.LookRotation(direction, Gravity.Up);
+        var gravity = RunGravity;
+        var look = GameMath.LookRotation(direction, gravity.Up);
         var pitch = GameMath.ToEuler(look).X;
-        var axis = Vector3.Transform(-RunDirection, GameMath.Euler(Gravity.VerticalMask * -90f));
+        var axis = Vector3.Transform(-RunDirection, GameMath.Euler(gravity.VerticalMask * -90f));
         var target = GameMath.Euler(axis * pitch) * _startRotation;
         cube.transform.localRotation = GameMath.Lerp(cube.transform.localRotation, target, Time.fixedDeltaTime * 10f);
     }
@@ -214,7 +223,7 @@ public sealed class PlayerEffects : Component, IPlayerEffects
     }
 
     /// <summary>The sideways axis: the run direction turned a quarter turn about the gravity axis ((−1, 0, 0) for +z and vertical gravity).</summary>
-    public static Vector3 FlipAxis(Vector3 direction) => Vector3.Transform(direction, GameMath.Euler(Gravity.VerticalMask * -90f));
+    public static Vector3 FlipAxis(Vector3 direction, GravityFrame gravity) => Vector3.Transform(direction, GameMath.Euler(gravity.VerticalMask * -90f));
 
     private IEnumerator JumpingAnimation(Vector3 direction) => Turn(direction, 180f, jumpAnimation, stopTrampoline: true);
 
@@ -222,8 +231,8 @@ public sealed class PlayerEffects : Component, IPlayerEffects
 
     private IEnumerator Turn(Vector3 direction, float degrees, Curve curve, bool stopTrampoline)
     {
-        var axis = FlipAxis(direction);
-        var angle = Gravity.Sign * degrees;
+        var axis = FlipAxis(direction, RunGravity);
+        var angle = RunGravity.Sign * degrees;
         var start = _startRotation;
         _endRotation = GameMath.Euler(axis * angle) * start;
         var duration = curve.length > 1 ? curve.keys[1].time : 0f;
@@ -249,7 +258,8 @@ public sealed class PlayerEffects : Component, IPlayerEffects
         var keys = landingAnimationHeight.keys;
         var duration = keys.Count > 2 ? keys[2].time : keys.Count > 0 ? keys[^1].time : 0f;
         var model = cube.transform;
-        var up = Gravity.Up;
+        var gravity = RunGravity;
+        var up = gravity.Up;
         var rotation = model.localRotation;
         // 0 for the model axis that lies along gravity, 1 for the others.
         var alongX = GameMath.RoundToInt(Vector3.Cross(Vector3.Transform(Vector3.UnitX, rotation), up).Length()) == 0;
@@ -262,7 +272,7 @@ public sealed class PlayerEffects : Component, IPlayerEffects
             var h = landingAnimationHeight.Evaluate(elapsed);
             var p = landingAnimationPosY.Evaluate(elapsed);
             model.localScale = new Vector3(alongX ? h : w, alongY ? h : w, alongZ ? h : w);
-            model.localPosition = Gravity.VerticalMask * (p * -Gravity.Sign);
+            model.localPosition = gravity.VerticalMask * (p * -gravity.Sign);
             elapsed += Time.deltaTime;
             yield return null;
         }
@@ -274,14 +284,15 @@ public sealed class PlayerEffects : Component, IPlayerEffects
     private void OnGravityChange()
     {
         if (landParticles is null) return;
-        landParticles.transform.rotation = Gravity.Down.Y > 0f
+        var gravity = RunGravity;
+        landParticles.transform.rotation = gravity.Down.Y > 0f
             ? GameMath.Euler(180f, 0f, 0f)
-            : GameMath.Euler(Vector3.Cross(Gravity.Up, Vector3.UnitY) * -90f);
+            : GameMath.Euler(Vector3.Cross(gravity.Up, Vector3.UnitY) * -90f);
     }
 
     private void OnDeath()
     {
-        var ship = PlayerController.IsInShipMode;
+        var ship = Session.IsInShipMode;
         var template = ship ? onShipDeathEffect : onDeathEffect;
         var model = ship ? this.ship : cube;
         if (template is not null && model is not null)

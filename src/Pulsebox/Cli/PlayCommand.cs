@@ -12,6 +12,7 @@ using Pulsebox.Playback;
 using Pulsebox.Player;
 using Pulsebox.Run;
 using Pulsebox.Scenes;
+using Pulsebox.Tools;
 using PlayerController = Pulsebox.Player.Player;
 
 namespace Pulsebox.Cli;

@@ -6,7 +6,7 @@ using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Player;
-using PlayerController = Pulsebox.Player.Player;
+using Pulsebox.Run;
 
 namespace Pulsebox.Tests.Cameras;
 
@@ -19,8 +19,7 @@ public sealed class CameraRig : IDisposable
     public CameraRig(bool sideCamera = false)
     {
         Host = new HeadlessHost(1.0 / 100.0);
-        PlayerController.ResetStatics();
-        Gravity.DefaultGravityDirection = new Vector3(0, -1, 0);
+        Session = RunSession.Open(new LevelData());
         var record = DefaultRecord.Create();
         record.settings.sideCamera = sideCamera;
         DataManager.UseLiveData(record);
@@ -65,6 +64,7 @@ public sealed class CameraRig : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    public RunSession Session { get; }
     public GameObject Target { get; }
     public CameraManager Manager { get; }
     public PostProcessVolume Volume { get; }
@@ -79,7 +79,5 @@ public sealed class CameraRig : IDisposable
     {
         Host.Dispose();
         DataManager.ResetStatics();
-        PlayerController.ResetStatics();
-        Gravity.DefaultGravityDirection = new Vector3(0, -1, 0);
     }
 }

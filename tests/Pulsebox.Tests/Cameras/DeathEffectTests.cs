@@ -5,7 +5,6 @@ using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Physics;
-using Pulsebox.Playback;
 using Pulsebox.Player;
 using Pulsebox.Run;
 using PlayerController = Pulsebox.Player.Player;
@@ -21,9 +20,7 @@ public sealed class DeathEffectTests : IDisposable
     public DeathEffectTests()
     {
         _host.Loop.Add(new PhysicsModule());
-        PlayerController.ResetStatics();
-        ScoreManager.ResetStatics();
-        LevelScaler.LevelSource = () => new LevelData { difficulty = 1 };
+        RunSession.Open(new LevelData { difficulty = 1 });
         Skins.AddSkinList(new GameObject("Skins"));
         _player = PlayerTemplate.Create().Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<PlayerController>()!;
         _host.Step();
@@ -34,8 +31,6 @@ public sealed class DeathEffectTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        LevelScaler.ResetStatics();
-        PlayerController.ResetStatics();
     }
 
     private static GameObject[] Bursts() => EngineObject.FindObjectsOfType<PlayerOnDeathEffect>().Select(e => e.gameObject).ToArray();
@@ -50,7 +45,7 @@ public sealed class DeathEffectTests : IDisposable
         var model = ship ? _player.shipObject! : _player.playerObject!;
         var at = model.transform.position;
 
-        PlayerController.OnDeath?.Invoke();
+        PlayerController.RaiseOnDeath();
         _host.Step();
 
         var burst = Assert.Single(Bursts());
@@ -76,7 +71,7 @@ public sealed class DeathEffectTests : IDisposable
     public void Under_flipped_gravity_the_pieces_fall_up()
     {
         Gravity.ChangeGravityDirection(Gravity.Up);
-        PlayerController.OnDeath?.Invoke();
+        PlayerController.RaiseOnDeath();
         _host.Step();
         var pieces = Assert.Single(Bursts()).GetComponent<PlayerOnDeathEffect>()!.bodies;
         var start = pieces.Average(p => p.position.Y);
@@ -94,7 +89,7 @@ public sealed class DeathEffectTests : IDisposable
         _host.Step(10);
         Assert.NotEqual(Quaternion.Identity, _player.playerObject!.transform.localRotation);
 
-        PlayerController.OnDeath?.Invoke();
+        PlayerController.RaiseOnDeath();
         Assert.Equal(Quaternion.Identity, _player.playerObject.transform.localRotation);
         PlayerController.Respawn(new Vector3(0f, 4f, 0f), shipMode: false);
         _host.Step();

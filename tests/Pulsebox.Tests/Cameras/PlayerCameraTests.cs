@@ -122,7 +122,7 @@ public sealed class PlayerCameraTests
         using var rig = new CameraRig();
         rig.Run(2);
 
-        PlayerController.OnDeath?.Invoke();
+        PlayerController.RaiseOnDeath();
         Assert.True(rig.PlayerCamera.focusOnPlayer);
         rig.Target.transform.position = new Vector3(0f, 0.5f, 5f);
         rig.Run(4);

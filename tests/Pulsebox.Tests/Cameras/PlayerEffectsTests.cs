@@ -1,10 +1,11 @@
 using System.Numerics;
 using Pulsebox.Cameras;
+using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Player;
-using PlayerController = Pulsebox.Player.Player;
+using Pulsebox.Run;
 
 namespace Pulsebox.Tests.Cameras;
 
@@ -16,8 +17,7 @@ public sealed class PlayerEffectsTests : IDisposable
 
     public PlayerEffectsTests()
     {
-        PlayerController.ResetStatics();
-        Gravity.DefaultGravityDirection = new Vector3(0, -1, 0);
+        RunSession.Open(new LevelData());
         Gravity.RestoreDefault();
         PlayerEffects? effects = null;
         new Template("Effects Rig", root =>
@@ -54,8 +54,6 @@ public sealed class PlayerEffectsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Gravity.DefaultGravityDirection = new Vector3(0, -1, 0);
-        PlayerController.ResetStatics();
     }
 
     private void Run(double seconds) => _host.Step((int)Math.Round(seconds * 100));
@@ -68,7 +66,7 @@ public sealed class PlayerEffectsTests : IDisposable
     public void A_jump_flips_the_cube_a_half_turn_over_its_front_edge_under_either_gravity(bool flipped, float frontHalfway)
     {
         if (flipped) Gravity.ChangeGravityDirection(Gravity.Up);
-        Assert.True(Near(new Vector3(-1f, 0f, 0f), PlayerEffects.FlipAxis(Vector3.UnitZ)));
+        Assert.True(Near(new Vector3(-1f, 0f, 0f), PlayerEffects.FlipAxis(Vector3.UnitZ, RunSession.Active!.Gravity)));
 
         _effects.OnJump(Vector3.UnitZ);
         Run(0.2);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pulsebox.Engine.Core;
 
-namespace Pulsebox.Scenes;
+namespace Pulsebox.Tools;
 
 /// <summary>
 /// Records the length of every rendered frame (the real time between frame starts, what a player

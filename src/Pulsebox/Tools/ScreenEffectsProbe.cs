@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
 
-namespace Pulsebox.Scenes;
+namespace Pulsebox.Tools;
 
 /// <summary>
 /// Measures the frame rate with and without the screen effects in one run: after a warm-up the volume
