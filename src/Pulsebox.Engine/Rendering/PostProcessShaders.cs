@@ -92,9 +92,37 @@ internal static class PostProcessShaders
                 vec2 d = abs(fragTexCoord - 0.5) * vignette.x;
                 d.x *= mix(1.0, aspect, vignette.z);
                 float v = pow(clamp(1.0 - dot(d, d), 0.0, 1.0), vignette.y);
-                c *= mix(vignetteColor, vec3(1.0), v);
+                c = mix(vignetteColor, c, v);
             }
             finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The same bloom and vignette laid over an image already on the screen, for blending with
+    /// (one, source alpha): the result is (screen + bloom) × v + colour × (1 − v), as the composite gives.
+    /// </summary>
+    public const string Overlay = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 bloom;
+        uniform vec4 vignette;
+        uniform vec3 vignetteColor;
+        uniform float aspect;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 b = vec3(0.0);
+            if (bloom.w > 0.0) b = texture(texture0, fragTexCoord).rgb * bloom.rgb * bloom.w;
+            float v = 1.0;
+            if (vignette.x > 0.0)
+            {
+                vec2 d = abs(fragTexCoord - 0.5) * vignette.x;
+                d.x *= mix(1.0, aspect, vignette.z);
+                v = pow(clamp(1.0 - dot(d, d), 0.0, 1.0), vignette.y);
+            }
+            finalColor = vec4(b * v + vignetteColor * (1.0 - v), v);
         }
         """;
 }

@@ -40,4 +40,32 @@ public sealed class ScreenEffectsWindowTests
         Assert.True(changed > 2000, $"{changed} of 13600 sampled pixels changed");
         dir.Delete(true);
     }
+
+    [SkippableFact]
+    public void In_play_the_vignette_is_laid_over_the_view_and_quality_zero_leaves_it_out()
+    {
+        using var display = XDisplay.Open();
+        Skip.If(display.Name is null, display.SkipReason);
+        var dir = Directory.CreateTempSubdirectory("pulsebox-play-effects");
+        var corners = new Dictionary<int, int>();
+        foreach (var quality in new[] { 0, 1 })
+        {
+            var path = Path.Combine(dir.FullName, $"q{quality}.png");
+            var run = GameProcess.Run(display.Name, ["--data-dir", dir.FullName, "play", "TUTORIAL", "--quality", $"{quality}", "--screenshot", path, "--after", "2"], TimeSpan.FromSeconds(90));
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            var (width, height, pixels) = Png.Read(path);
+            var sum = 0;
+            foreach (var (x, y) in new[] { (2, 2), (width - 3, 2), (2, height - 3), (width - 3, height - 3) })
+            {
+                var c = pixels[y * width + x];
+                sum += c.R + c.G + c.B;
+            }
+            corners[quality] = sum;
+        }
+
+        // The palette background (0F0B26, 72 a corner) at quality 0; darker under the vignette.
+        Assert.Equal(4 * (0x0F + 0x0B + 0x26), corners[0]);
+        Assert.True(corners[1] < corners[0] - 60, $"corners sum to {corners[1]} with effects, {corners[0]} without");
+        dir.Delete(true);
+    }
 }
