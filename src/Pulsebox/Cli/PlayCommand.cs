@@ -30,7 +30,7 @@ public static class PlayCommand
             Description = "A level text file, or the name of a built-in level (for example TUTORIAL)",
             Arity = ArgumentArity.ZeroOrOne,
         };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Tap by itself at every object that must be tapped" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Tap by itself at every touch point (those of jump balls and trampolines too), as the editor's auto-play does" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window on a virtual clock as fast as possible and print the outcome as one JSON line" };
         var maxDeaths = new Option<int>("--max-deaths")
         {
@@ -146,12 +146,10 @@ public static class PlayCommand
         host.Loop.Add(new PhysicsModule());
         host.Loop.Add(new AudioModule());
         PlayRun? run = null;
-        AutoTapper? tapper = null;
         SceneManager.Register(PlayScene.Name, PlayScene.Build(level, clip, autoplay, r => run = r));
         SceneManager.LoadScene(PlayScene.Name);
         host.RunUntil(() => run is not null && run.attempts > 0, 30);
         if (run is null) throw new InvalidOperationException("the play scene did not start");
-        tapper = EngineObject.FindObjectOfType<AutoTapper>();
 
         var attemptSeconds = PlayScene.FinishZ(level) / Difficulty.Clamped(level.difficulty).ForwardSpeed + 5.0;
         var maxSeconds = attemptSeconds * (maxDeaths + 1);
@@ -171,14 +169,22 @@ public static class PlayCommand
             run.deaths.ToArray(),
             ScoreManager.Score,
             ScoreManager.Precision,
-            tapper?.taps ?? 0,
+            AutoControl.Instance?.taps ?? 0,
             host.Now - startNow,
             clock.Elapsed.TotalSeconds,
             GC.CollectionCount(0) - gen0,
             GC.CollectionCount(1) - gen1,
             GC.CollectionCount(2) - gen2,
             GC.GetAllocatedBytesForCurrentThread() - allocated,
-            Time.fixedStepCount - startSteps);
+            Time.fixedStepCount - startSteps,
+            new PlayJudgements(
+                TapObjects.Count(level),
+                ScoreManager.Perfect,
+                ScoreManager.Good,
+                ScoreManager.Mid,
+                ScoreManager.Missed,
+                ScoreManager.MaxCombo,
+                run.coinsCollected));
         return outcome;
     }
 

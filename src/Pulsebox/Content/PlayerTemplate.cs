@@ -77,6 +77,7 @@ public static class PlayerTemplate
         falling.playerEffects = effects;
         var input = movementObject.AddComponent<InputHandler>();
         input.playerMovement = movement;
+        movementObject.AddComponent<PlayerTriggers>();
 
         player.playerMovement = movement;
         player.inputHandler = input;
