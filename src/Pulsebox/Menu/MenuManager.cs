@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Pulsebox.Cameras;
 using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
@@ -112,6 +113,7 @@ public sealed class MenuManager : Component
         }
         if (anim is not null && anim.isShown) anim.Play();
         if (levelTutorial is not null) levelTutorial.SetActive(false);
+        CameraManager.SwitchToGame();
         cues?.OnStart();
         StartCoroutine(Hide());
         _sceneAsync = SceneManager.LoadSceneAsync(GameSceneName, LoadSceneMode.Additive);
@@ -146,6 +148,7 @@ public sealed class MenuManager : Component
         if (playerSkin is not null) playerSkin.SetActive(true);
         if (menuCamera is not null) menuCamera.SetActive(true);
         cues?.PlayMenuMusic();
+        CameraManager.SetPlayerCameraTarget(playerSkin);
     }
 
     private void OnDataLoaded()
