@@ -132,6 +132,7 @@ public sealed class RenderModule : EngineModule
         }
         EffectPass.Draw(cam);
         drawCalls += EffectPass.drawCalls;
+        TextMeshPass.Draw();
         End3D();
     }
 
@@ -212,6 +213,7 @@ public sealed class RenderModule : EngineModule
         if (_instanced is null) return;
         IconRenderer.UnloadAll();
         EffectPass.Unload();
+        TextMeshPass.Unload();
         PostProcessStack.Unload();
         GpuMesh.UnloadAll();
         _instanced.Unload();

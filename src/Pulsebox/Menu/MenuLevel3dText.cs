@@ -1,5 +1,6 @@
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
 
 namespace Pulsebox.Menu;
@@ -7,8 +8,8 @@ namespace Pulsebox.Menu;
 /// <summary>The menu's title: the active level's name (with its shadow) and its difficulty's icon.</summary>
 public sealed class MenuLevel3dText : Component
 {
-    public Text? levelText3D;
-    public Text? levelTextShadow3D;
+    public TextMesh? levelText3D;
+    public TextMesh? levelTextShadow3D;
 
     /// <summary>Icon colour per difficulty.</summary>
     public Color[] icons = [];

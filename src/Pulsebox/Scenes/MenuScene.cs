@@ -94,19 +94,28 @@ public static class MenuScene
         anim.stateName = "Hide";
         anim.canvas = group;
 
-        // The level title (left).
-        var shadow = IntroScene.Label(ui.transform, "", 110f, TextAnchor.MiddleLeft, Vector2.Zero, new Vector2(900, 140));
-        UIFactory.Place(shadow.gameObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86, -116), new Vector2(900, 140));
-        shadow.color = new Color(0f, 0f, 0f, 0.55f);
-        shadow.bold = true;
-        var title = IntroScene.Label(ui.transform, "", 110f, TextAnchor.MiddleLeft, Vector2.Zero, new Vector2(900, 140));
-        UIFactory.Place(title.gameObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(80, -110), new Vector2(900, 140));
+        // The level title: 3D text over the floor, left of the preview, with its shadow just behind.
+        var titleGo = new GameObject("Level Title");
+        titleGo.transform.position = new Vector3(-8.2f, 4.1f, 2.2f);
+        titleGo.transform.rotation = GameMath.Euler(12f, -10f, 0f);
+        var title = titleGo.AddComponent<TextMesh>();
+        title.centred = false;
+        title.characterSize = 0.95f;
         title.bold = true;
+        title.color = Color.white;
+        var shadowGo = new GameObject("Level Title Shadow");
+        shadowGo.transform.SetParent(titleGo.transform, false);
+        shadowGo.transform.localPosition = new Vector3(0.05f, -0.05f, 0.04f);
+        var shadow = shadowGo.AddComponent<TextMesh>();
+        shadow.centred = false;
+        shadow.characterSize = 0.95f;
+        shadow.bold = true;
+        shadow.color = new Color(0f, 0f, 0f, 0.6f);
         var icon = UIFactory.CreateImage(ui.transform, DifficultyColors[0], "Difficulty Icon");
-        UIFactory.Place(icon, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86, -262), new Vector2(28, 28));
+        UIFactory.Place(icon, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86, -300), new Vector2(28, 28));
         icon.GetComponent<Image>()!.cornerRadius = 14f;
         var difficultyLabel = IntroScene.Label(ui.transform, "", theme.fontSize, TextAnchor.MiddleLeft, Vector2.Zero, new Vector2(400, 40));
-        UIFactory.Place(difficultyLabel.gameObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(128, -256), new Vector2(400, 40));
+        UIFactory.Place(difficultyLabel.gameObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(128, -294), new Vector2(400, 40));
         var title3d = managerGo.AddComponent<MenuLevel3dText>();
         title3d.levelText3D = title;
         title3d.levelTextShadow3D = shadow;
