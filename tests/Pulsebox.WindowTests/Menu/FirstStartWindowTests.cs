@@ -158,20 +158,12 @@ public sealed class FirstStartWindowTests
 
     private static void Click(string display, (int x, int y) at)
     {
-        Xdo(display, "mousemove", $"{at.x}", $"{at.y}");
+        var wait = TimeSpan.FromSeconds(5);
+        Tool.Run("xdotool", $"mousemove {at.x} {at.y}", display, wait);
         Thread.Sleep(150);
-        Xdo(display, "mousedown", "1");
+        Tool.Run("xdotool", "mousedown 1", display, wait);
         Thread.Sleep(100);
-        Xdo(display, "mouseup", "1");
+        Tool.Run("xdotool", "mouseup 1", display, wait);
         Thread.Sleep(200);
-    }
-
-    private static void Xdo(string display, params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
-        p.WaitForExit(5000);
     }
 }
