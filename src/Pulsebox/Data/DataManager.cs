@@ -130,6 +130,21 @@ public sealed class DataManager : SceneSingleton<DataManager>
         }
     }
 
+    /// <summary>
+    /// Makes a level that is not built in (a level file) the active one: the model takes its contents and
+    /// the id its name, so its results are kept under that name; <see cref="OnLevelLoaded"/> is raised. It is
+    /// not recorded as the last played level (the menu lists built-in levels only) and nothing is saved.
+    /// </summary>
+    public static void UseLevel(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var registry = Instance ?? throw new InvalidOperationException("no registry to hold the level");
+        LevelLoader.CopyInto(level, registry.levelData);
+        _activeLevelId = level.levelName;
+        LevelLoader.PaletteHook?.Invoke(level.colorPalette);
+        LevelLoadedCall();
+    }
+
     /// <summary>Makes the level after the active one active, wrapping from the last to the first.</summary>
     public static void NextLevel()
     {

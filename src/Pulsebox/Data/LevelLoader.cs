@@ -135,7 +135,7 @@ public sealed class LevelLoader : Component
         DataManager.LevelLoadedCall();
     }
 
-    private static void CopyInto(LevelData from, LevelData to)
+    internal static void CopyInto(LevelData from, LevelData to)
     {
         to.compressionVersion = from.compressionVersion;
         to.levelId = from.levelId;

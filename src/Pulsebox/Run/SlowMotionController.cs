@@ -45,6 +45,17 @@ public sealed class SlowMotionController : SceneSingleton<SlowMotionController>
         if (Instance is { } controller && controller) controller.Stop();
     }
 
+    /// <summary>
+    /// Ends any kept slow motion with normal time at once: time scale, fixed step and master pitch back
+    /// to normal. The run flow calls it when a run restarts, which comes as the glide back begins: a run
+    /// that went on through the glide would have its frame clock (100 frames a real second) 40 frames at
+    /// Chill ahead of the cube (0.6 s of game time in that second) for the whole attempt.
+    /// </summary>
+    public static void ReturnToNormalTime()
+    {
+        if (Instance is { } controller && controller) controller.Normal();
+    }
+
     protected override void Start()
     {
         _originalTimeScale = Time.timeScale;
@@ -89,6 +100,15 @@ public sealed class SlowMotionController : SceneSingleton<SlowMotionController>
         Replace(null);
         soundMix?.ChangeMasterPitch(1f);
         Time.fixedDeltaTime = _originalFixedDeltaTime;
+    }
+
+    private void Normal()
+    {
+        Replace(null);
+        if (!_changedTime) return;
+        Time.timeScale = _originalTimeScale;
+        Time.fixedDeltaTime = _originalFixedDeltaTime;
+        soundMix?.ChangeMasterPitch(1f);
     }
 
     // Two glides at once would fight over the time scale: a new slow motion ends the one in hand.
