@@ -33,10 +33,7 @@ public sealed class TapRecorder : Component
         _controls.Player.Enable();
         _controls.Player.TouchPress.started += OnPress;
         _controls.Player.TouchPress.canceled += OnRelease;
-    }
-
-    protected override void Start()
-    {
+        // Before any Start: the first attempt can begin in the run flow's own Start.
         if (gameManager is not null) gameManager.AttemptStarted += OnAttemptStarted;
         PlayerController.OnDeath += OnDeath;
     }
