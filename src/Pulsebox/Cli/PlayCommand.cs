@@ -188,7 +188,7 @@ public static class PlayCommand
             outcome = new PlayOutcome(
                 DataManager.ActiveLevelId,
                 run.IsFinished,
-                Math.Max(run.Attempt, 1),
+                run.Attempt,
                 deaths.ToArray(),
                 ScoreManager.Score,
                 ScoreManager.Precision,
