@@ -11,6 +11,7 @@ using Pulsebox.Engine.Physics;
 using Pulsebox.Engine.Platform;
 using Pulsebox.Engine.UI;
 using Pulsebox.Playback;
+using Pulsebox.Player;
 using Pulsebox.Run;
 using Pulsebox.Scenes;
 using PlayerController = Pulsebox.Player.Player;
@@ -66,7 +67,7 @@ public static class PlayCommand
                     Console.Error.WriteLine("play: name a level file or a built-in level, or use --course SECONDS");
                     return 1;
                 }
-                var loaded = ViewCommand.Load(name, out var error);
+                var loaded = LevelLookup.Load(name, out var error);
                 if (loaded is null)
                 {
                     Console.Error.WriteLine($"play: {error}");
@@ -75,8 +76,6 @@ public static class PlayCommand
                 level = loaded;
                 fromFile = File.Exists(name);
             }
-            if (level.difficulty is < 0 or > 3)
-                Console.Error.WriteLine($"play: the level's difficulty {level.difficulty} does not exist; it runs at the speed of the nearest one");
             TapFile? taps = null;
             if (result.GetValue(replay) is { } replayPath)
             {
@@ -143,7 +142,7 @@ public static class PlayCommand
         var tracks = Soundtrack.Tracks;
         var list = tracks.Select(t => new MusicClip { name = t.Name, artist = t.Artist, bpm = (int)t.Bpm }).ToArray();
         if (int.TryParse(level.musicId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && id >= 0 && id < list.Length)
-            list[id].audioClip = ViewCommand.MusicOf(level);
+            list[id].audioClip = LevelLookup.MusicOf(level);
         return list;
     }
 
@@ -153,7 +152,7 @@ public static class PlayCommand
     /// </summary>
     public static PlayOutcome RunGame(GameSceneOptions options, int maxDeaths = DefaultMaxDeaths)
     {
-        ResetStatics();
+        DataManager.ResetStatics();
         PlayerPrefs.Reload();
         var deaths = new List<PlayDeath>();
         GameManager? run = null;
@@ -162,10 +161,14 @@ public static class PlayCommand
         {
             host.Loop.Add(new PhysicsModule());
             host.Loop.Add(new AudioModule());
-            SceneManager.Register(GameScene.Name, GameScene.Build(options, r => run = r));
-            SceneManager.LoadScene(GameScene.Name);
             void OnDeath() => deaths.Add(new PlayDeath(PlayerController.Position, TimeManager.Frame));
-            PlayerController.OnDeath += OnDeath;
+            SceneManager.Register(GameScene.Name, GameScene.Build(options, r =>
+            {
+                run = r;
+                // The scene's own run: a listener attached before the scene exists would open a stray one.
+                r.session!.OnDeath += OnDeath;
+            }));
+            SceneManager.LoadScene(GameScene.Name);
             host.RunUntil(() => run is not null && (run.Attempt > 0 || run.MusicFailure is not null), 60);
             if (run is null) throw new InvalidOperationException("the game scene did not start");
             var tapper = EngineObject.FindObjectOfType<AutoTapper>();
@@ -184,7 +187,6 @@ public static class PlayCommand
             while (run.MusicFailure is null && !run.IsPaidOut && deaths.Count < maxDeaths && host.Now - startNow < maxSeconds) host.Step();
             // The last death's restart is not waited for: the run ends with it.
             clock.Stop();
-            PlayerController.OnDeath -= OnDeath;
             outcome = new PlayOutcome(
                 DataManager.ActiveLevelId,
                 run.IsFinished,
@@ -213,7 +215,6 @@ public static class PlayCommand
     /// <summary>Plays <paramref name="level"/> on a headless host until it is finished or <paramref name="maxDeaths"/> deaths have happened.</summary>
     public static PlayOutcome RunHeadless(LevelData level, AudioClip clip, bool autoplay, int maxDeaths = DefaultMaxDeaths)
     {
-        ResetStatics();
         using var host = new HeadlessHost();
         host.Loop.Add(new PhysicsModule());
         host.Loop.Add(new AudioModule());
@@ -225,7 +226,7 @@ public static class PlayCommand
         if (run is null) throw new InvalidOperationException("the play scene did not start");
         tapper = EngineObject.FindObjectOfType<AutoTapper>();
 
-        var attemptSeconds = PlayScene.FinishZ(level) / PlayerController.ForwardSpeed + 5.0;
+        var attemptSeconds = PlayScene.FinishZ(level) / Difficulty.Clamped(level.difficulty).ForwardSpeed + 5.0;
         var maxSeconds = attemptSeconds * (maxDeaths + 1);
         var startNow = host.Now;
         var startSteps = Time.fixedStepCount;
@@ -252,13 +253,5 @@ public static class PlayCommand
             GC.GetAllocatedBytesForCurrentThread() - allocated,
             Time.fixedStepCount - startSteps);
         return outcome;
-    }
-
-    private static void ResetStatics()
-    {
-        DataManager.ResetStatics();
-        LevelScaler.ResetStatics();
-        PlayerController.ResetStatics();
-        ScoreManager.ResetStatics();
     }
 }

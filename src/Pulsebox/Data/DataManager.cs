@@ -141,7 +141,7 @@ public sealed class DataManager : SceneSingleton<DataManager>
         var registry = Instance ?? throw new InvalidOperationException("no registry to hold the level");
         LevelLoader.CopyInto(level, registry.levelData);
         _activeLevelId = level.levelName;
-        LevelLoader.PaletteHook?.Invoke(level.colorPalette);
+        ColorPalette.SetColorsFromString(level.colorPalette);
         LevelLoadedCall();
     }
 
@@ -404,7 +404,6 @@ public sealed class DataManager : SceneSingleton<DataManager>
         OnDataLoaded = null;
         OnLevelChange = null;
         OnLevelLoaded = null;
-        LevelLoader.PaletteHook = ColorPalette.SetColorsFromString;
         Analytics.Reset();
     }
 }

@@ -23,12 +23,6 @@ public sealed class LevelLoader : Component
     /// <summary>The id of the level decoded into the registry's model last; null before any.</summary>
     public string? LoadedLevelId { get; private set; }
 
-    /// <summary>
-    /// Receives the palette string of each level made active: the colour palette, unless a test listens
-    /// instead; an empty text means the level has no palette and the default colours apply.
-    /// </summary>
-    public static Action<string>? PaletteHook { get; set; } = ColorPalette.SetColorsFromString;
-
     protected override void Awake()
     {
         DataManager.OnLevelChange += LoadActiveLevel;
@@ -62,13 +56,7 @@ public sealed class LevelLoader : Component
         return true;
     }
 
-    private string TextOf(string id)
-    {
-        var text = "";
-        foreach (var level in levels)
-            if (level.name == id) text = level.text; // the last one of that name wins
-        return text;
-    }
+    private string TextOf(string id) => LevelLookup.FindBuiltIn(levels, id)?.text ?? "";
 
     // Decoded into scratch first: a text that fails part-way must not leave a half-read level behind.
     private static LevelData? Decode(string id, string text)
@@ -131,7 +119,8 @@ public sealed class LevelLoader : Component
             CopyInto(model, target);
         }
         LoadedLevelId = id;
-        PaletteHook?.Invoke(target.colorPalette);
+        // An empty text means the level has no palette and the default colours apply.
+        ColorPalette.SetColorsFromString(target.colorPalette);
         DataManager.LevelLoadedCall();
     }
 

@@ -26,6 +26,9 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
     public const string Checkpoint1Event = "Checkpoint1";
     public const string Checkpoint2Event = "Checkpoint2";
 
+    /// <summary>The run this flow drives; the active one unless the scene builder sets it.</summary>
+    public RunSession? session;
+
     public LevelScaler? levelScaler;
     public IGameHud? gameUI;
     public IFinishScreen? finishUI;
@@ -124,13 +127,16 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
         manager._pendingRestart = null;
     }
 
+    protected override void OnSingletonAwake() => session ??= RunSession.Ensure();
+
     protected override void Start()
     {
-        MusicSource.OnAudioClipLoaded += StartLevel;
-        MusicSource.OnAudioClipLoadFailed += OnMusicLoadFailed;
-        PlayerController.OnDeath += OnPlayerDeath;
-        PlayerController.OnFinish += OnPlayerFinish;
-        LevelScaler.Coins = this;
+        var run = session!;
+        run.OnAudioClipLoaded += StartLevel;
+        run.OnAudioClipLoadFailed += OnMusicLoadFailed;
+        run.OnDeath += OnPlayerDeath;
+        run.OnFinish += OnPlayerFinish;
+        run.Coins = this;
 
         var track = DataManager.GetActiveMusicClip();
         if (track.audioClip is { } clip) MusicSource.LoadMusic(clip);
@@ -142,11 +148,12 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
 
     protected override void OnSingletonDestroy()
     {
-        MusicSource.OnAudioClipLoaded -= StartLevel;
-        MusicSource.OnAudioClipLoadFailed -= OnMusicLoadFailed;
-        PlayerController.OnDeath -= OnPlayerDeath;
-        PlayerController.OnFinish -= OnPlayerFinish;
-        if (LevelScaler.Coins == this) LevelScaler.Coins = null;
+        if (session is not { } run) return;
+        run.OnAudioClipLoaded -= StartLevel;
+        run.OnAudioClipLoadFailed -= OnMusicLoadFailed;
+        run.OnDeath -= OnPlayerDeath;
+        run.OnFinish -= OnPlayerFinish;
+        if (run.Coins == this) run.Coins = null;
     }
 
     private static string LevelName => DataManager.ActiveLevelId;
@@ -253,7 +260,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
     {
         yield return new WaitForSecondsRealtime(FinishTime);
         if (levelScaler) levelScaler!.enabled = false;
-        MusicSource.IsPlaying = false;
+        session!.MusicPlaying = false;
         var coins = _collectedCoins.Count;
         if (DataManager.IsDataLoaded)
             FinishCounters.UpdateDataOnFinish(DataManager.DailyMissionsData, DataManager.ActiveLevelData.difficulty, coins, ScoreManager.Score);

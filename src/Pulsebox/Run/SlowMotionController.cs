@@ -2,7 +2,6 @@ using System.Collections;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Playback;
-using PlayerController = Pulsebox.Player.Player;
 
 namespace Pulsebox.Run;
 
@@ -24,6 +23,9 @@ public sealed class SlowMotionController : SceneSingleton<SlowMotionController>
     public float slowMotionScale = 0.2f;
     public float slowMotionDuration = 2f;
     public float transitionDuration = 1f;
+
+    /// <summary>The run whose deaths slow the game down; the active one unless the scene builder sets it.</summary>
+    public RunSession? session;
 
     /// <summary>The sound mix whose master pitch follows the time scale (configured with the scene).</summary>
     public ISoundMix? soundMix;
@@ -60,12 +62,13 @@ public sealed class SlowMotionController : SceneSingleton<SlowMotionController>
     {
         _originalTimeScale = Time.timeScale;
         _originalFixedDeltaTime = Time.fixedDeltaTime;
-        PlayerController.OnDeath += OnDeath;
+        session ??= RunSession.Ensure();
+        session.OnDeath += OnDeath;
     }
 
     protected override void OnSingletonDestroy()
     {
-        PlayerController.OnDeath -= OnDeath;
+        if (session is not null) session.OnDeath -= OnDeath;
         // Time is the engine's, not the scene's: leaving in the middle of a glide must not leave the next scene slowed.
         if (!_changedTime) return;
         Time.timeScale = _originalTimeScale;

@@ -29,7 +29,7 @@ public sealed class GameManagerTests
         Assert.Equal(10, ScoreManager.Score);
 
         var before = Time.timeAsDouble;
-        PlayerController.OnDeath?.Invoke();
+        PlayerController.RaiseOnDeath();
         Assert.Equal([2], rig.Hud.Attempts);
         Assert.True(rig.Run.IsRestartPending);
         Assert.True(rig.Host.RunUntil(() => rig.Run.Attempt == 2, 10));
@@ -42,7 +42,7 @@ public sealed class GameManagerTests
         Assert.Equal(1, DataManager.DailyMissionsData.deaths);
         Assert.Equal(1f, Time.timeScale); // the restart returns to normal time
         rig.RunTo(5f);
-        Assert.InRange(TimeManager.Frame - LevelScaler.FrameOf(PlayerController.Position.Z, PlayerController.ForwardSpeed), -1, 1);
+        Assert.InRange(TimeManager.Frame - RunTiming.FrameAtZ(PlayerController.Position.Z, PlayerController.ForwardSpeed), -1, 1);
     }
 
     [Theory]
@@ -161,7 +161,7 @@ public sealed class GameManagerTests
         GameManager.OnFinishTrigger();
         Assert.Equal(1, rig.Hud.FadedOut);
         rig.Host.Step(100); // one second later the finish object raises OnFinish
-        PlayerController.OnFinish?.Invoke();
+        PlayerController.RaiseOnFinish();
         var (coins, isNewRecord, shownAt) = Assert.Single(rig.Finish.Loads);
         Assert.Equal(2, coins);
         Assert.False(isNewRecord);
@@ -196,7 +196,7 @@ public sealed class GameManagerTests
         for (var i = 0; i < secondCoins; i++) GameManager.CoinCollect(i);
         ScoreManager.AddScore(secondPrecision == 1f ? 0 : 9); // 10 or 5 of 10 points
 
-        PlayerController.OnFinish?.Invoke();
+        PlayerController.RaiseOnFinish();
         Assert.True(rig.Host.RunUntil(() => rig.Run.IsPaidOut, 10));
 
         Assert.Equal(newRecord, rig.Finish.Loads.Single().isNewRecord);
@@ -248,7 +248,7 @@ public sealed class GameManagerTests
     {
         using var rig = new RunRig();
         rig.RunTo(10f);
-        PlayerController.OnDeath?.Invoke();
+        PlayerController.RaiseOnDeath();
 
         GameManager.CancelRestartAfterDeath();
         rig.Host.Step(500);

@@ -31,9 +31,6 @@ public sealed class RunRig : IDisposable
         if (stored is not null) PlayerPrefs.SetString(DataManager.DataKey, DataJson.Serialize(stored));
         if (useCheckpoints is { } on) PlayerPrefs.SetInt(DataManager.UseCheckpointsKey, on ? 1 : 0);
         DataManager.ResetStatics();
-        LevelScaler.ResetStatics();
-        PlayerController.ResetStatics();
-        ScoreManager.ResetStatics();
         Log.Quiet = true;
         Host = new HeadlessHost(1.0 / 100.0);
         Host.Loop.Add(new PhysicsModule());
@@ -89,7 +86,7 @@ public sealed class RunRig : IDisposable
     public void DieAndRestart()
     {
         var attempt = Run.Attempt;
-        PlayerController.OnDeath?.Invoke();
+        PlayerController.RaiseOnDeath();
         Assert.True(Host.RunUntil(() => Run.Attempt > attempt && MusicSource.IsPlaying, 10), "no restart");
     }
 

@@ -41,7 +41,7 @@ public sealed class SlowMotionControllerTests : IDisposable
     public void A_death_glides_down_in_one_second_holds_two_and_glides_back_in_the_fourth()
     {
         // Frames of 0.01 s: a hundred frames are one second of real time.
-        PlayerController.OnDeath?.Invoke();
+        PlayerController.RaiseOnDeath();
         Assert.False(MusicSource.IsPlaying);
         Assert.False(_f.Audio.isPlaying);
 
@@ -68,7 +68,7 @@ public sealed class SlowMotionControllerTests : IDisposable
     [Fact]
     public void Held_slow_motion_keeps_the_frame_clock_at_one_hundred_frames_per_real_second()
     {
-        PlayerController.OnDeath?.Invoke();
+        PlayerController.RaiseOnDeath();
         _f.Host.Step(100);
         MusicSource.IsPlaying = true; // the clock runs again, as after a restart in the held stretch
         var frame = TimeManager.Frame;
@@ -85,7 +85,7 @@ public sealed class SlowMotionControllerTests : IDisposable
     {
         UseFastDeath(true);
         var pitches = new List<float>();
-        PlayerController.OnDeath?.Invoke();
+        PlayerController.RaiseOnDeath();
         Assert.False(MusicSource.IsPlaying);
         Assert.True(_f.Audio.isPlaying, "the music is heard while it winds down");
 
@@ -108,7 +108,7 @@ public sealed class SlowMotionControllerTests : IDisposable
     [Fact]
     public void Pausing_during_a_death_slow_motion_resets_pitch_and_fixed_step_at_once_and_the_resumed_game_runs_at_normal_speed()
     {
-        PlayerController.OnDeath?.Invoke();
+        PlayerController.RaiseOnDeath();
         _f.Host.Step(150);
         Assert.Equal(0.2f, Time.timeScale);
 
@@ -149,7 +149,7 @@ public sealed class SlowMotionControllerTests : IDisposable
     [Fact]
     public void Leaving_the_scene_in_the_middle_of_a_glide_gives_the_next_scene_normal_time()
     {
-        PlayerController.OnDeath?.Invoke();
+        PlayerController.RaiseOnDeath();
         _f.Host.Step(50);
 
         EngineObject.Destroy(_slow.gameObject);
