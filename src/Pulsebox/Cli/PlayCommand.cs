@@ -171,7 +171,7 @@ public static class PlayCommand
             SceneManager.LoadScene(GameScene.Name);
             host.RunUntil(() => run is not null && (run.Attempt > 0 || run.MusicFailure is not null), 60);
             if (run is null) throw new InvalidOperationException("the game scene did not start");
-            var tapper = EngineObject.FindObjectOfType<AutoTapper>();
+            var tapper = EngineObject.FindObjectOfType<AutoControl>();
             var replayer = EngineObject.FindObjectOfType<TapReplayer>();
 
             var level = DataManager.ActiveLevelData;

@@ -15,7 +15,7 @@ namespace Pulsebox.Run;
 /// the result, shows the finish screen and three seconds of real time later pays the coins out and saves.
 /// Everything it holds lives exactly as long as the scene.
 /// </summary>
-public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IRunTotals
+public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IRunTotals, IRunFlow
 {
     /// <summary>Seconds of game time between a death and the restart (slow motion stretches them).</summary>
     public const float DeathTime = 1f;
@@ -108,15 +108,23 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
     /// <summary>The coin with this level entry index was collected; it stays collected for the rest of the visit.</summary>
     public static void CoinCollect(int id)
     {
-        var manager = Live;
-        if (manager is null || manager._collectedCoins.Contains(id)) return;
-        manager._collectedCoins.Add(id);
+        if (Live is IRunFlow manager) manager.CoinCollect(id);
     }
 
     /// <summary>Whether the coin with this level entry index was collected in this visit; false while no run flow lives.</summary>
     public static bool IsCoinCollected(int id) => Live?._collectedCoins.Contains(id) ?? false;
 
     bool ICoinRegistry.IsCoinCollected(int entryIndex) => _collectedCoins.Contains(entryIndex);
+
+    // The player's trigger dispatch reaches this visit's run flow through its configured field.
+    void IRunFlow.CoinCollect(int id)
+    {
+        if (!_collectedCoins.Contains(id)) _collectedCoins.Add(id);
+    }
+
+    void IRunFlow.OnFinishTrigger() => EnterFinish();
+
+    void IRunFlow.OnCheckpointEnter() => TakeCheckpoint();
 
     /// <summary>Stops the restart a death has started, if it is still waiting (leaving for the menu).</summary>
     public static void CancelRestartAfterDeath()
@@ -187,8 +195,8 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
         _checkpoints.Add(new Checkpoint(position, Gravity.Down, ScoreManager.GetScoreData(),
             PlayerController.IsInShipMode, cameraManager?.IsCameraReverse ?? false));
         if (DataManager.IsAnyLevelCompleted()) return;
-        if (position.Z < 100f) Analytics.DesignEvent(Checkpoint1Event, position.Z);
-        else if (position.Z > 130f && position.Z < 200f) Analytics.DesignEvent(Checkpoint2Event, position.Z);
+        if (position.Z < 100f) Analytics.DesignEvent(Checkpoint1Event, (double)(decimal)position.Z);
+        else if (position.Z > 130f && position.Z < 200f) Analytics.DesignEvent(Checkpoint2Event, (double)(decimal)position.Z);
     }
 
     private void OnPlayerDeath()

@@ -29,7 +29,7 @@ public static class GameScene
         choice.levelFile = options.LevelFile;
 
         GameSoundMix? mix = null;
-        AutoTapper? tapper = null;
+        AutoControl? autoControl = null;
         TapReplayer? replayer = null;
         // The run plays the registry's model, which the level choice fills once the saved record is read.
         var stage = Stage.Build(registry.levelData, session =>
@@ -39,9 +39,10 @@ public static class GameScene
             mix = new GameObject("Sound Mix").AddComponent<GameSoundMix>();
             // Before the player: their fixed steps come before the input handler's.
             if (options.Replay is not null) replayer = new GameObject("Tap Replay").AddComponent<TapReplayer>();
-            else if (options.Autoplay) tapper = new GameObject("Auto Play").AddComponent<AutoTapper>();
+            else if (options.Autoplay) autoControl = new GameObject("Auto Control").AddComponent<AutoControl>();
         });
         var session = stage.Session;
+        choice.session = session;
         stage.Music.GetComponent<AudioSource>()!.outputAudioMixerGroup = mix!.Master;
 
         var player = PlayerTemplate.Create().Instantiate(Vector3.Zero, Quaternion.Identity);
@@ -57,11 +58,8 @@ public static class GameScene
         run.session = session;
         run.levelScaler = stage.Scaler;
         run.soundMix = mix;
-        if (tapper is not null)
-        {
-            tapper.session = session;
-            run.AttemptStarted += () => tapper.SetLevel(session.Level, session.ForwardSpeed);
-        }
+        if (autoControl is not null) autoControl.alwaysOn = true;
+        if (player.GetComponentInChildren<PlayerTriggers>() is { } triggers) triggers.runFlow = run;
         if (replayer is not null)
         {
             replayer.gameManager = run;
