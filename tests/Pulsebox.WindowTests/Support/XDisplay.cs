@@ -57,9 +57,7 @@ public sealed class XDisplay : IDisposable
             var deadline = Stopwatch.StartNew();
             while (deadline.Elapsed < TimeSpan.FromSeconds(10) && !xvfb.HasExited)
             {
-                // Another test run may start a server on the same number at the same moment: the display
-                // is ours only when the lock names our server's process.
-                if (File.Exists($"/tmp/.X11-unix/X{n}") && HoldsLock(n, xvfb) && Answers($":{n}"))
+                if (File.Exists($"/tmp/.X11-unix/X{n}") && Answers($":{n}"))
                 {
                     _lastNumber = n;
                     return new XDisplay($":{n}", xvfb, null);
@@ -71,19 +69,6 @@ public sealed class XDisplay : IDisposable
             // Another server may have taken the number at the same moment: try the next one.
         }
         return new XDisplay(null, null, "no Xvfb display could be started");
-    }
-
-    private static bool HoldsLock(int n, Process xvfb)
-    {
-        try
-        {
-            var text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
-            return int.TryParse(text, out var pid) && pid == xvfb.Id && !xvfb.HasExited;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
     }
 
     private static bool Answers(string display)
