@@ -9,8 +9,9 @@ using Pulsebox.Scenes;
 namespace Pulsebox.Benchmarks;
 
 /// <summary>
-/// A headless auto-played run of a generated 30-second course at difficulty 1 (streaming, physics,
-/// movement, music clock): 3,000 fixed steps. Goal: at least 200 simulated seconds per wall second,
+/// A headless auto-played run of a generated 30-second course at difficulty 1 through the game scene
+/// (registry and saved record, streaming, physics, movement, music clock, run flow, the finish and its
+/// pay-out): about 3,400 fixed steps. Goal: at least 200 simulated seconds per wall second,
 /// that is under 150 ms per run, and no allocation beyond the placed objects.
 /// </summary>
 [MemoryDiagnoser]
@@ -32,10 +33,6 @@ public class PlayBenchmarks
         _game = new GameSceneOptions { LevelName = _level.levelName, LevelFile = _level, Tracks = tracks, Autoplay = true };
     }
 
-    [Benchmark]
-    public bool HeadlessCourse() => PlayCommand.RunHeadless(_level, _clip, autoplay: true, maxDeaths: 1).finished;
-
-    /// <summary>The same course through the game scene: registry and saved record, run flow, slow motion, pay-out.</summary>
     [Benchmark]
     public bool GameSceneCourse() => PlayCommand.RunGame(_game, maxDeaths: 1).finished;
 }

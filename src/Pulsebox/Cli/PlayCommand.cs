@@ -211,47 +211,4 @@ public static class PlayCommand
         }
         return outcome;
     }
-
-    /// <summary>Plays <paramref name="level"/> on a headless host until it is finished or <paramref name="maxDeaths"/> deaths have happened.</summary>
-    public static PlayOutcome RunHeadless(LevelData level, AudioClip clip, bool autoplay, int maxDeaths = DefaultMaxDeaths)
-    {
-        using var host = new HeadlessHost();
-        host.Loop.Add(new PhysicsModule());
-        host.Loop.Add(new AudioModule());
-        PlayRun? run = null;
-        AutoTapper? tapper = null;
-        SceneManager.Register(PlayScene.Name, PlayScene.Build(level, clip, autoplay, r => run = r));
-        SceneManager.LoadScene(PlayScene.Name);
-        host.RunUntil(() => run is not null && run.attempts > 0, 30);
-        if (run is null) throw new InvalidOperationException("the play scene did not start");
-        tapper = EngineObject.FindObjectOfType<AutoTapper>();
-
-        var attemptSeconds = PlayScene.FinishZ(level) / Difficulty.Clamped(level.difficulty).ForwardSpeed + 5.0;
-        var maxSeconds = attemptSeconds * (maxDeaths + 1);
-        var startNow = host.Now;
-        var startSteps = Time.fixedStepCount;
-        var gen0 = GC.CollectionCount(0);
-        var gen1 = GC.CollectionCount(1);
-        var gen2 = GC.CollectionCount(2);
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        while (!run.finished && run.deaths.Count < maxDeaths && host.Now - startNow < maxSeconds) host.Step();
-        clock.Stop();
-        var outcome = new PlayOutcome(
-            level.levelName,
-            run.finished,
-            run.attempts,
-            run.deaths.ToArray(),
-            ScoreManager.Score,
-            ScoreManager.Precision,
-            tapper?.taps ?? 0,
-            host.Now - startNow,
-            clock.Elapsed.TotalSeconds,
-            GC.CollectionCount(0) - gen0,
-            GC.CollectionCount(1) - gen1,
-            GC.CollectionCount(2) - gen2,
-            GC.GetAllocatedBytesForCurrentThread() - allocated,
-            Time.fixedStepCount - startSteps);
-        return outcome;
-    }
 }

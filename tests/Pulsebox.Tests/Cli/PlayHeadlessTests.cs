@@ -8,19 +8,39 @@ namespace Pulsebox.Tests.Cli;
 
 public sealed class PlayHeadlessTests
 {
+    /// <summary>A headless run of the game scene in a data folder of its own, on silent tracks.</summary>
+    private static PlayOutcome Play(GameSceneOptions options, int maxDeaths)
+    {
+        var folder = Directory.CreateTempSubdirectory("pulsebox-play-").FullName;
+        try
+        {
+            Pulsebox.Engine.Platform.DataFolder.Use(folder);
+            var silence = Engine.Audio.AudioClip.Create("silence", 200 * 8000, 1, 8000, new float[200 * 8000]);
+            var tracks = Enumerable.Range(0, 6).Select(i => new MusicClip { name = $"silence {i}", audioClip = silence }).ToArray();
+            return PlayCommand.RunGame(options with { Tracks = tracks }, maxDeaths);
+        }
+        finally
+        {
+            DataManager.ResetStatics();
+            Pulsebox.Engine.Platform.PlayerPrefs.Reload();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_tutorial_played_by_itself_is_finished_without_a_death()
     {
         var level = LevelLookup.Load("TUTORIAL", out _)!;
         var taps = AutoTapper.TapFrames(level, Difficulty.Clamped(level.difficulty).ForwardSpeed);
 
-        var outcome = PlayCommand.RunHeadless(level, LevelLookup.MusicOf(level), autoplay: true, maxDeaths: 1);
+        var outcome = Play(new GameSceneOptions { LevelName = "TUTORIAL", Autoplay = true }, maxDeaths: 1);
 
         Assert.True(outcome.finished, outcome.ToJson());
         Assert.Empty(outcome.deaths);
         Assert.Equal(1, outcome.attempts);
         Assert.Equal(taps.Length, outcome.taps);
-        Assert.Equal(PlayScene.FinishZ(level) / 8f, outcome.simulatedSeconds, 0.2);
+        // The run ends when the coins are paid: one second after the finish, and three more.
+        Assert.Equal(PlayScene.FinishZ(level) / 8f + 4f, outcome.simulatedSeconds, 0.2);
     }
 
     [Fact]
@@ -29,7 +49,7 @@ public sealed class PlayHeadlessTests
         var level = CourseLevel.Create(20f, difficulty: 1);
         var firstSpike = level.levelObjects.First(o => o.id == 2).position.Z;
 
-        var outcome = PlayCommand.RunHeadless(level, LevelLookup.MusicOf(level), autoplay: false, maxDeaths: 2);
+        var outcome = Play(new GameSceneOptions { LevelName = level.levelName, LevelFile = level }, maxDeaths: 2);
 
         Assert.False(outcome.finished);
         Assert.Equal(2, outcome.deaths.Count);
