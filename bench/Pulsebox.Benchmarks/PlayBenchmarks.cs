@@ -18,19 +18,17 @@ namespace Pulsebox.Benchmarks;
 public class PlayBenchmarks
 {
     private LevelData _level = null!;
-    private AudioClip _clip = null!;
     private GameSceneOptions _game = null!;
 
     [GlobalSetup]
     public void Setup()
     {
+        // The course's track comes from the render cache: keep it in a folder of the benchmark's own.
+        DataFolder.Use(Directory.CreateTempSubdirectory("pulsebox-bench-data-").FullName);
         _level = CourseLevel.Create(30f, difficulty: 1);
-        _clip = LevelLookup.MusicOf(_level);
-        var tracks = new MusicClip[6];
-        for (var i = 0; i < tracks.Length; i++) tracks[i] = new MusicClip { name = $"track {i}", audioClip = _clip };
-        // A data folder of its own: the game scene reads and writes the saved record.
-        DataFolder.Use(Directory.CreateTempSubdirectory("pulsebox-bench-").FullName);
-        _game = new GameSceneOptions { LevelName = _level.levelName, LevelFile = _level, Tracks = tracks, Autoplay = true };
+        // The game scene reads and writes the saved record there too; the track is rendered before the runs.
+        PlayCommand.RunGame(new GameSceneOptions { LevelName = _level.levelName, LevelFile = _level }, maxDeaths: 1);
+        _game = new GameSceneOptions { LevelName = _level.levelName, LevelFile = _level, Autoplay = true };
     }
 
     [Benchmark]

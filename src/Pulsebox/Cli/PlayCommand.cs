@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Pulsebox.Content;
-using Pulsebox.Content.Soundtrack;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
@@ -98,7 +97,6 @@ public static class PlayCommand
             {
                 LevelName = level.levelName,
                 LevelFile = fromFile ? level : null,
-                Tracks = TracksFor(level),
                 Autoplay = result.GetValue(autoplay),
                 Replay = taps,
                 RecordPath = result.GetValue(record) is { } recordPath ? Path.GetFullPath(recordPath) : null,
@@ -136,16 +134,6 @@ public static class PlayCommand
     /// <summary>Exit code when the level's music cannot be loaded, so the level cannot start.</summary>
     public const int MusicFailedExit = 4;
 
-    /// <summary>The built-in track list with the level's own track rendered (the others are left out).</summary>
-    internal static MusicClip[] TracksFor(LevelData level)
-    {
-        var tracks = Soundtrack.Tracks;
-        var list = tracks.Select(t => new MusicClip { name = t.Name, artist = t.Artist, bpm = (int)t.Bpm }).ToArray();
-        if (int.TryParse(level.musicId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && id >= 0 && id < list.Length)
-            list[id].audioClip = LevelLookup.MusicOf(level);
-        return list;
-    }
-
     /// <summary>
     /// Plays the "Game" scene on a headless host until the run is paid out after its finish, or
     /// <paramref name="maxDeaths"/> deaths have happened, or the level cannot start.
@@ -165,11 +153,17 @@ public static class PlayCommand
             SceneManager.Register(GameScene.Name, GameScene.Build(options, r =>
             {
                 run = r;
-                // The scene's own run: a listener attached before the scene exists would open a stray one.
-                r.session!.OnDeath += OnDeath;
+                r.Died += OnDeath;
             }));
             SceneManager.LoadScene(GameScene.Name);
-            host.RunUntil(() => run is not null && (run.Attempt > 0 || run.MusicFailure is not null), 60);
+            // A built-in track may still be rendering, or an own track decoding, in the background: that is
+            // waited for on the wall clock (the virtual one would race through any time limit).
+            var waited = Stopwatch.StartNew();
+            while ((run is null || (run.Attempt == 0 && run.MusicFailure is null)) && waited.Elapsed.TotalSeconds < 300)
+            {
+                host.Step();
+                if (MusicSource.IsLoading) Thread.Sleep(1);
+            }
             if (run is null) throw new InvalidOperationException("the game scene did not start");
             var tapper = EngineObject.FindObjectOfType<AutoControl>();
             var replayer = EngineObject.FindObjectOfType<TapReplayer>();
