@@ -30,7 +30,7 @@ public static class PlayCommand
             Description = "A level text file, or the name of a built-in level (for example TUTORIAL)",
             Arity = ArgumentArity.ZeroOrOne,
         };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Tap by itself at every object that must be tapped" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Tap by itself at every touch point (those of jump balls and trampolines too), as the editor's auto-play does" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window on a virtual clock as fast as possible and print the outcome as one JSON line" };
         var maxDeaths = new Option<int>("--max-deaths")
         {
@@ -195,7 +195,15 @@ public static class PlayCommand
                 GC.CollectionCount(1) - gen1,
                 GC.CollectionCount(2) - gen2,
                 GC.GetAllocatedBytesForCurrentThread() - allocated,
-                Time.fixedStepCount - startSteps)
+                Time.fixedStepCount - startSteps,
+                new PlayJudgements(
+                    TapObjects.Count(level),
+                    ScoreManager.Perfect,
+                    ScoreManager.Good,
+                    ScoreManager.Mid,
+                    ScoreManager.Missed,
+                    ScoreManager.MaxCombo,
+                    GameManager.CollectedCoinsCount))
             {
                 restarts = [.. run.Restarts],
                 money = DataManager.IsDataLoaded ? DataManager.PlayerData.Money : 0,
