@@ -4,6 +4,7 @@ using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Rendering;
 using Pulsebox.Player;
 using Pulsebox.Run;
 using PlayerController = Pulsebox.Player.Player;
@@ -13,7 +14,7 @@ namespace Pulsebox.Scenes;
 /// <summary>
 /// The "Game" scene: the registry with the saved record, the built-in levels and the music list; the
 /// level's stage, run on the registry's active level model; the player and the streaming; the run flow
-/// with slow motion and the sound mix; a chase camera; and, when asked, auto-play, a tap replay or a
+/// with slow motion and the sound mix; the player camera with the screen effects; and, when asked, auto-play, a tap replay or a
 /// tap recording.
 /// </summary>
 public static class GameScene
@@ -71,10 +72,12 @@ public static class GameScene
             recorder.gameManager = run;
             recorder.path = path;
         }
-        new GameObject("Death Burst").AddComponent<DeathBurst>();
         new GameObject("Music Failure Notice").AddComponent<MusicFailureNotice>().gameManager = run;
+        var cameras = GameCamera.Attach(stage.Camera, QualitySettings.GetQualityLevel());
+        cameras.session = session;
+        cameras.playerCamera!.session = session;
+        cameras.playerCamera.target = movement?.gameObject;
+        run.cameraManager = new RunCamera();
         created?.Invoke(run);
-
-        stage.Camera.gameObject.AddComponent<PlayCamera>();
     };
 }

@@ -23,7 +23,7 @@ public sealed class RunRig : IDisposable
 {
     public const string LevelName = "FLAT";
 
-    public RunRig(Pulsebox.Data.Data? stored = null, LevelData? level = null, bool? useCheckpoints = null, bool expectStart = true, Action<string>? prepare = null)
+    public RunRig(Pulsebox.Data.Data? stored = null, LevelData? level = null, bool? useCheckpoints = null, bool expectStart = true, Action<string>? prepare = null, bool realCamera = false)
     {
         Folder = Directory.CreateTempSubdirectory("pulsebox-run-").FullName;
         DataFolder.Use(Folder);
@@ -48,7 +48,7 @@ public sealed class RunRig : IDisposable
             Run = r;
             r.gameUI = Hud;
             r.finishUI = Finish;
-            r.cameraManager = Camera;
+            if (!realCamera) r.cameraManager = Camera;
         }));
         SceneManager.LoadScene(GameScene.Name);
         Host.Step();
