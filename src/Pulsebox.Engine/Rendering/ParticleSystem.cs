@@ -11,7 +11,9 @@ namespace Pulsebox.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : EffectRenderer
 {
-    private Particle[] _particles = new Particle[64];
+    // Made at the first emission: a level holds many emitters that never play (activation effects of untapped objects).
+    private Particle[] _particles = [];
+    private int _max = 64;
     private int _count;
     private float _playTime;
     private float _emitDebt;
@@ -21,11 +23,13 @@ public sealed class ParticleSystem : EffectRenderer
     /// <summary>Most particles alive at once; further emission is dropped until some die.</summary>
     public int maxParticles
     {
-        get => _particles.Length;
+        get => _max;
         set
         {
             var n = Math.Max(1, value);
-            if (n == _particles.Length) return;
+            if (n == _max) return;
+            _max = n;
+            if (_particles.Length == 0) return;
             Array.Resize(ref _particles, n);
             _count = Math.Min(_count, n);
         }
@@ -115,6 +119,7 @@ public sealed class ParticleSystem : EffectRenderer
     /// <summary>Emits <paramref name="count"/> particles now from the emitter's current place.</summary>
     public void Emit(int count)
     {
+        if (_particles.Length != _max) Array.Resize(ref _particles, _max);
         var t = transform;
         var origin = t.position;
         _origin = origin;

@@ -64,17 +64,31 @@ internal static class PostProcessShaders
         }
         """;
 
+    /// <summary>The vignette's light left at a point: 1 inside, falling toward the edges (intensity ×3, smoothness ×5, rounded).</summary>
+    private const string VignetteFactor = """
+        uniform vec4 vignette;
+        uniform vec3 vignetteColor;
+        uniform float aspect;
+        float vignetteFactor(vec2 uv)
+        {
+            if (vignette.x <= 0.0) return 1.0;
+            vec2 d = abs(uv - 0.5) * vignette.x;
+            d.x *= mix(1.0, aspect, vignette.z);
+            return pow(clamp(1.0 - dot(d, d), 0.0, 1.0), vignette.y);
+        }
+        """;
+
     public const string Composite = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D bloomTexture;
         uniform vec4 bloom;
-        uniform vec4 vignette;
-        uniform vec3 vignetteColor;
         uniform float lens;
-        uniform float aspect;
         out vec4 finalColor;
+
+        """ + VignetteFactor + """
+
         void main()
         {
             vec2 uv = fragTexCoord;
@@ -87,14 +101,7 @@ internal static class PostProcessShaders
             }
             vec3 c = texture(texture0, uv).rgb;
             if (bloom.w > 0.0) c += texture(bloomTexture, uv).rgb * bloom.rgb * bloom.w;
-            if (vignette.x > 0.0)
-            {
-                vec2 d = abs(fragTexCoord - 0.5) * vignette.x;
-                d.x *= mix(1.0, aspect, vignette.z);
-                float v = pow(clamp(1.0 - dot(d, d), 0.0, 1.0), vignette.y);
-                c = mix(vignetteColor, c, v);
-            }
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(mix(vignetteColor, c, vignetteFactor(fragTexCoord)), 1.0);
         }
         """;
 
@@ -107,21 +114,15 @@ internal static class PostProcessShaders
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec4 bloom;
-        uniform vec4 vignette;
-        uniform vec3 vignetteColor;
-        uniform float aspect;
         out vec4 finalColor;
+
+        """ + VignetteFactor + """
+
         void main()
         {
             vec3 b = vec3(0.0);
             if (bloom.w > 0.0) b = texture(texture0, fragTexCoord).rgb * bloom.rgb * bloom.w;
-            float v = 1.0;
-            if (vignette.x > 0.0)
-            {
-                vec2 d = abs(fragTexCoord - 0.5) * vignette.x;
-                d.x *= mix(1.0, aspect, vignette.z);
-                v = pow(clamp(1.0 - dot(d, d), 0.0, 1.0), vignette.y);
-            }
+            float v = vignetteFactor(fragTexCoord);
             finalColor = vec4(b * v + vignetteColor * (1.0 - v), v);
         }
         """;

@@ -11,7 +11,7 @@ namespace Pulsebox.Cameras;
 /// effects. One per scene; a newer one replaces the older one's object. Every call does nothing
 /// while no manager (or the part it needs) exists.
 /// </summary>
-public sealed class CameraManager : SceneSingleton<CameraManager>, ICameraSite
+public sealed class CameraManager : SceneSingleton<CameraManager>, ICameraSite, ICameraEffects
 {
     public PlayerCamera? playerCamera;
 
@@ -23,7 +23,7 @@ public sealed class CameraManager : SceneSingleton<CameraManager>, ICameraSite
 
     public PlayerCameraEffect? cameraEffects;
 
-    /// <summary>The run whose camera portals reach this manager; the active one unless the scene builder sets it.</summary>
+    /// <summary>The run whose camera portals and effect triggers reach this manager; the active one unless the scene builder sets it.</summary>
     public RunSession? session;
 
     /// <summary>The screen-effect volume of the current manager.</summary>
@@ -80,15 +80,29 @@ public sealed class CameraManager : SceneSingleton<CameraManager>, ICameraSite
 
     void ICameraSite.ChangeSite() => ChangeSite();
 
+    void ICameraEffects.CameraShake(float time, float strength) => CameraShake(time, strength);
+
+    void ICameraEffects.CameraZoom(float distance, float time) => CameraZoom(distance, time);
+
+    void ICameraEffects.BloomEffect(float time, float intensity) => BloomEffect(time, intensity);
+
+    void ICameraEffects.VignetteEffect(float time, float intensity) => VignetteEffect(time, intensity);
+
+    void ICameraEffects.LensDistortionEffect(float time, float distortion) => LensDistortionEffect(time, distortion);
+
     protected override void OnSingletonAwake()
     {
         // A menu's manager has no run to serve; a run's camera portals reach the manager of its scene.
         session ??= RunSession.Active;
-        if (session is not null) session.CameraManager = this;
+        if (session is null) return;
+        session.CameraManager = this;
+        session.CameraEffects = this;
     }
 
     protected override void OnSingletonDestroy()
     {
-        if (session is not null && ReferenceEquals(session.CameraManager, this)) session.CameraManager = null;
+        if (session is null) return;
+        if (ReferenceEquals(session.CameraManager, this)) session.CameraManager = null;
+        if (ReferenceEquals(session.CameraEffects, this)) session.CameraEffects = null;
     }
 }

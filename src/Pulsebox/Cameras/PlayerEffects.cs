@@ -71,6 +71,7 @@ public sealed class PlayerEffects : Component, IPlayerEffects
     private Coroutine? _jumpFallAnimation;
     private Quaternion _startRotation = Quaternion.Identity;
     private readonly Random _random = new(11);
+    private readonly EffectClonePool _clones = new();
     private bool _subscribed;
 
     /// <summary>The destroyed version of the active cube skin.</summary>
@@ -198,13 +199,9 @@ public sealed class PlayerEffects : Component, IPlayerEffects
         particles?.Play();
     }
 
-    private static GameObject? Place(Template? template, Vector3 position)
-    {
-        if (template is null) return null;
-        var clone = template.Instantiate(position, Quaternion.Identity);
-        Destroy(clone, ParticleCloneLifetime);
-        return clone;
-    }
+    /// <summary>Shown for <see cref="ParticleCloneLifetime"/>; the clone is then hidden and kept for the next one instead of destroyed.</summary>
+    private GameObject? Place(Template? template, Vector3 position) =>
+        template is null ? null : _clones.Place(template, position, ParticleCloneLifetime);
 
     private void PlayAt(AudioSource? source, float lowPitch, float highPitch)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pulsebox.Cameras;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
 
@@ -22,6 +23,13 @@ public static class ActivationEffectLooks
     public static void TeleportBurst(GameObject holder) => RingAndSparks(holder, Teleport, 20, 1.6f);
 
     public static void CoinBurst(GameObject holder) => RingAndSparks(holder, Coin, 10, 0.9f);
+
+    /// <summary>What a collected coin leaves where it was: its burst, gone after a second.</summary>
+    public static Template CoinEffect { get; } = new("Coin Effect", go =>
+    {
+        CoinBurst(go);
+        go.AddComponent<DestroyAfter>().lifetime = 1f;
+    });
 
     /// <summary>The finish: a tall fountain of sparks.</summary>
     public static void FinishBurst(GameObject holder)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Pulsebox.Cameras;
+using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
+using Pulsebox.Player;
 
 namespace Pulsebox.Tests.Cameras;
 
@@ -86,5 +88,23 @@ public sealed class PlayerCameraEffectTests
         rig.Effects.enabled = false;
 
         Assert.Equal(0f, lens.intensity);
+    }
+
+    [Fact]
+    public void An_effect_trigger_reaches_the_camera_and_its_screen_effects()
+    {
+        using var rig = new CameraRig();
+        rig.Run(1);
+        var trigger = new GameObject("Effect Trigger").AddComponent<TriggerObject>();
+        trigger.LoadParameters("1:0.3:14:1:45:0.2:0:3:0.2:1:0.7:0.1:1:-40:0.1");
+
+        trigger.Activate();
+        rig.Run(0.15);
+
+        Assert.True(rig.PlayerCamera.shakeOffset.Length() > 0f);
+        Assert.Equal(0.7f, rig.Volume.profile!.GetSetting<Vignette>()!.intensity, 5);
+        Assert.Equal(-40f, rig.Volume.profile.GetSetting<LensDistortion>()!.intensity, 4);
+        rig.Run(0.1);
+        Assert.Equal(45f, rig.Camera.fieldOfView, 3);
     }
 }

@@ -149,7 +149,7 @@ public sealed class PlayerEffectsTests : IDisposable
     [InlineData(3, "Missed Particles")]
     [InlineData(7, "Missed Particles")]
     [InlineData(-1, "Missed Particles")]
-    public void Precision_particles_show_the_grade_and_go_after_a_second(int level, string shown)
+    public void Precision_particles_show_the_grade_go_after_a_second_and_are_reused(int level, string shown)
     {
         _effects.PlacePrecisionParticles(new Vector3(0f, 1f, 12f), level);
         _host.Step();
@@ -160,7 +160,12 @@ public sealed class PlayerEffectsTests : IDisposable
         Assert.Equal(Quaternion.Identity, clone.transform.rotation);
         Assert.True(clone.GetComponent<ParticleSystem>()!.isPlaying);
         Run(1.01);
-        Assert.False(clone);
+        Assert.False(clone.activeSelf);
+
+        _effects.PlacePrecisionParticles(new Vector3(0f, 1f, 30f), level);
+        Assert.True(clone.activeSelf);
+        Assert.Equal(new Vector3(0f, 1f, 30f), clone.transform.position);
+        Assert.True(clone.GetComponent<ParticleSystem>()!.particleCount > 0);
     }
 
     [Fact]
