@@ -254,4 +254,15 @@ public static class PlayCommand
         }
         return outcome;
     }
+
+    /// <summary>
+    /// Reads the clip's data and waits for it on the wall clock: a headless run has no frames to keep
+    /// drawing meanwhile, and its virtual clock would otherwise race through the wait. False when it failed.
+    /// </summary>
+    internal static bool WaitForAudio(AudioClip clip)
+    {
+        clip.LoadAudioData();
+        while (clip.loadState is AudioDataLoadState.Loading or AudioDataLoadState.Unloaded) Thread.Sleep(1);
+        return clip.loadState == AudioDataLoadState.Loaded;
+    }
 }
