@@ -166,6 +166,7 @@ public sealed class WindowHost : IDisposable
         Application.TargetFrameRateChanged -= ApplyFrameRate;
         Screen.FullScreenRequested -= RequestFullScreen;
         Screen.SetFullScreenState(false);
+        Application.NotifyQuitting();
         EngineState.DestroyEverything();
         Loop.Shutdown();
         Raylib.CloseWindow();
