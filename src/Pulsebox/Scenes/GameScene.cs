@@ -24,7 +24,10 @@ public static class GameScene
     /// <summary>The scene for <paramref name="options"/>; <paramref name="created"/> is handed the run flow once it exists.</summary>
     public static Action<Scene> Build(GameSceneOptions options, Action<GameManager>? created = null) => scene =>
     {
-        var registry = DataRegistryTemplate.Create(options.Levels, options.Tracks).Instantiate().GetComponent<DataManager>()!;
+        // Over the menu the menu's registry serves (a second one would take its place and go with this scene).
+        var registry = DataManager.Instance is { } menuRegistry && menuRegistry
+            ? menuRegistry
+            : DataRegistryTemplate.Create(options.Levels, options.Tracks).Instantiate().GetComponent<DataManager>()!;
         var choice = new GameObject("Level Choice").AddComponent<GameLevelChoice>();
         choice.levelName = options.LevelName;
         choice.levelFile = options.LevelFile;

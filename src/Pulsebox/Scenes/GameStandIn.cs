@@ -1,4 +1,5 @@
 using System.Collections;
+using Pulsebox.Cameras;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Menu;
@@ -7,43 +8,38 @@ using Pulsebox.Run;
 namespace Pulsebox.Scenes;
 
 /// <summary>
-/// The "Game" scene over the menu until the full run flow with its screens is part of the game: the
-/// active level played by the play scene, and a second after the finish the way back to the menu.
+/// The "Game" scene over the menu: the run flow's game scene for the active level, and — until the game
+/// scene has its finish screen with the way back — the return to the menu once the run has paid out.
 /// </summary>
 public static class GameStandIn
 {
+    /// <summary>Real time between the pay-out and the return to the menu.</summary>
+    public const float ReturnTime = 1f;
+
     public static Action<Scene> Build(bool autoplay) => scene =>
-    {
-        var level = DataManager.ActiveLevelData;
-        var clip = DataManager.GetActiveAudioClip();
-        if (clip is null)
-        {
-            Log.Warning($"the music of \"{level.levelName}\" is not available; back to the menu");
-            new GameObject("Back To Menu").AddComponent<BackToMenu>().Leave();
-            return;
-        }
-        PlayScene.Build(level, clip, autoplay, run =>
+        GameScene.Build(new GameSceneOptions { LevelName = DataManager.ActiveLevelId, Autoplay = autoplay }, run =>
         {
             var back = run.gameObject.AddComponent<BackToMenu>();
-            run.Finished += back.Leave;
+            run.Finished += () => UITracker.Say("screen Finish");
+            run.PaidOut += back.Leave;
         })(scene);
-    };
 
-    /// <summary>Shows the menu again and unloads the game scene a second after the level ends.</summary>
+    /// <summary>What leaving the game scene does for the menu: its camera, the menu shown, the tutorial done.</summary>
     private sealed class BackToMenu : Component
     {
-        public void Leave()
-        {
-            UITracker.Say("screen Finish");
-            StartCoroutine(Back());
-        }
+        public void Leave() => StartCoroutine(Back());
 
         private IEnumerator Back()
         {
-            yield return new WaitForSecondsRealtime(1f);
+            yield return new WaitForSecondsRealtime(ReturnTime);
+            CameraManager.SwitchToMenu();
             MenuManager.Show();
             UITracker.Say("screen Menu");
             SceneManager.UnloadSceneAsync(MenuManager.GameSceneName);
+            // The tutorial is followed by the first level.
+            if (!DataManager.FirstLaunch) yield break;
+            DataManager.FirstLaunch = false;
+            DataManager.NextLevel();
         }
     }
 }

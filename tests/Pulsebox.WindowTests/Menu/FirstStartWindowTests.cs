@@ -95,6 +95,8 @@ public sealed class FirstStartWindowTests
             var prefs = File.ReadAllText(Path.Combine(data.FullName, "prefs.json"));
             Assert.Contains("\"isEulaAccepted\": 1", prefs);
             Assert.Contains("lastPlayedLevel", prefs);
+            // The finished run is the level's best result, saved in the record.
+            Assert.Contains("\\\"levelId\\\":\\\"TUTORIAL\\\"", prefs);
         }
         finally
         {
