@@ -18,6 +18,9 @@ public sealed class MainLoading : Component
     public const float MinimumLoadingTime = 3.0f;
     public const float FadeOutTime = 1.0f;
 
+    /// <summary>Design event sent when loading starts.</summary>
+    public const string SessionStartEvent = "session_start";
+
     /// <summary>The privacy policy the terms panel links to.</summary>
     public const string PrivacyPolicyAddress = "https://pulsebox.example.org/privacy";
 
@@ -109,6 +112,7 @@ public sealed class MainLoading : Component
     private void StartLoading()
     {
         _loading = true;
+        Analytics.Initialize();
         StartCoroutine(LoadMenu());
     }
 
@@ -117,6 +121,7 @@ public sealed class MainLoading : Component
         yield return new WaitForEndOfFrame();
         _menuLoad = SceneManager.LoadSceneAsync(MenuSceneName, LoadSceneMode.Additive);
         _menuLoad.allowSceneActivation = false;
+        Analytics.DesignEvent(SessionStartEvent);
         yield return new WaitForSecondsRealtime(MinimumLoadingTime);
         _menuLoad.allowSceneActivation = true;
         while (!_menuLoad.isDone || !WorkDone()) yield return null;

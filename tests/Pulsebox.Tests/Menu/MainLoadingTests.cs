@@ -36,7 +36,11 @@ public sealed class MainLoadingTests : IDisposable
         });
     }
 
-    public void Dispose() => _rig.Dispose();
+    public void Dispose()
+    {
+        Analytics.Reset();
+        _rig.Dispose();
+    }
 
     private void StartIntro()
     {
@@ -58,6 +62,7 @@ public sealed class MainLoadingTests : IDisposable
         Assert.Equal(1, new PreferenceStore(_rig.PrefsPath).GetInt(MainLoading.EulaPref));
         _rig.Host.AdvanceSeconds(5);
         Assert.Equal(1, _menuBuilds);
+        Assert.Contains("\"name\":\"session_start\"", File.ReadAllText(Analytics.LogPath!));
 
         // The next start: no panel, loading at once, the event system off.
         SceneManager.LoadScene(MainLoading.IntroSceneName);
