@@ -7,6 +7,7 @@ using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Engine.Platform;
+using Pulsebox.Engine.UI;
 using Pulsebox.Playback;
 using Pulsebox.Run;
 using Pulsebox.Scenes;
@@ -38,7 +39,11 @@ public static class PlayCommand
         {
             Description = "Instead of a level, play a generated course of this many seconds (for measurements)",
         };
-        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course };
+        var pauseAt = new Option<double?>("--pause-at")
+        {
+            Description = "In the window: pause the game this many seconds after start (with --screenshot, to see the pause panel)",
+        };
+        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, pauseAt };
         command.SetAction(result =>
         {
             DataFolder.Use(result.GetValue(CommandLine.DataDir));
@@ -84,8 +89,12 @@ public static class PlayCommand
                 return outcome.finished ? 0 : 3;
             }
             return GameCommand.RunWindow(CommandLine.WindowOptions(result), PlayScene.Name,
-                PlayScene.Build(level, clip, result.GetValue(autoplay)),
-                configure: host => host.Loop.Add(new PhysicsModule()));
+                PlayScene.Build(level, clip, result.GetValue(autoplay), pauseAt: result.GetValue(pauseAt)),
+                configure: host =>
+                {
+                    host.Loop.Add(new PhysicsModule());
+                    host.Loop.Add(new UIModule());
+                });
         });
         return command;
     }

@@ -34,7 +34,7 @@ public static class PlayScene
     }
 
     /// <summary>The scene playing <paramref name="level"/> with <paramref name="clip"/>; <paramref name="created"/> is handed the run once it exists.</summary>
-    public static Action<Scene> Build(LevelData level, AudioClip clip, bool autoplay, Action<PlayRun>? created = null) => scene =>
+    public static Action<Scene> Build(LevelData level, AudioClip clip, bool autoplay, Action<PlayRun>? created = null, double? pauseAt = null) => scene =>
     {
         LevelScaler.LevelSource = () => level;
         LevelScaler.ForwardSpeedSource = () => PlayerController.ForwardSpeed;
@@ -75,5 +75,17 @@ public static class PlayScene
         cam.fogRange = new Vector2(60f, 120f);
         cam.backgroundColor = ColorPalette.Colors[ColorPalette.BackgroundIndex];
         go.AddComponent<PlayCamera>();
+
+        var screens = GameScreens.Create(pauseMusic: null, new PlayMenuStandIn(Name));
+        var link = new GameObject("Screens Link").AddComponent<PlayScreensLink>();
+        link.run = run;
+        link.gameUI = screens.gameUI;
+        link.finishUI = screens.finishUI;
+        if (pauseAt is { } at)
+        {
+            var pause = new GameObject("Pause At").AddComponent<PauseAtTime>();
+            pause.gameUI = screens.gameUI;
+            pause.seconds = at;
+        }
     };
 }

@@ -1,0 +1,18 @@
+using Pulsebox.Engine.Core;
+using Pulsebox.Run;
+
+namespace Pulsebox.Scenes;
+
+/// <summary>Pauses the game once, after a number of seconds of real time since the program started (for screenshots and tests).</summary>
+public sealed class PauseAtTime : Component
+{
+    public GameUI? gameUI;
+    public double seconds;
+
+    protected override void Update()
+    {
+        if (gameUI is null || Time.realtimeSinceStartupAsDouble < seconds) return;
+        enabled = false;
+        if (!gameUI.isPaused) gameUI.TogglePause();
+    }
+}
