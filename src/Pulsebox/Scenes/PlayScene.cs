@@ -48,7 +48,7 @@ public static class PlayScene
         root.AddComponent<ScoreManager>();
 
         var music = new GameObject("Music");
-        music.AddComponent<AudioSource>();
+        var musicOut = music.AddComponent<AudioSource>();
         music.AddComponent<MusicSource>();
         new GameObject("Clock").AddComponent<TimeManager>();
 
@@ -76,7 +76,13 @@ public static class PlayScene
         cam.backgroundColor = ColorPalette.Colors[ColorPalette.BackgroundIndex];
         go.AddComponent<PlayCamera>();
 
-        var screens = GameScreens.Create(pauseMusic: null, new PlayMenuStandIn(Name));
+        // Played on its own, the level brings the sound mix the menu would otherwise hold.
+        var mix = GameMixer.Shared;
+        musicOut.outputAudioMixerGroup = mix.gameMusic;
+        AudioManagerTemplate.Create(mix, cam);
+        mix.inGame.TransitionTo(0f);
+        var screensRoot = new GameObject("Game Screens");
+        var screens = GameScreens.Create(AudioManagerTemplate.PauseMusic(screensRoot, mix), new PlayMenuStandIn(Name));
         var link = new GameObject("Screens Link").AddComponent<PlayScreensLink>();
         link.run = run;
         link.gameUI = screens.gameUI;
