@@ -165,9 +165,13 @@ public static class GameScreens
             var g = UIFactory.CreateObject($"Grade {i}", left.transform);
             UIFactory.Place(g, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(ScreenArt.GradeWidth, ScreenArt.GradeHeight));
             var img = g.AddComponent<Image>();
-            img.texture = ScreenArt.Grades[i];
             img.preserveAspect = true;
             img.raycastTarget = false;
+            // Only the grade a finish shows is ever painted.
+            var grade = i;
+            var picture = g.AddComponent<LazyPicture>();
+            picture.image = img;
+            picture.paint = () => ScreenArt.Grade(grade);
             g.AddComponent<PopIn>().duration = 0.45f;
             g.SetActive(false);
             grades[i] = g;

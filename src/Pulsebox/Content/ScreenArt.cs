@@ -15,7 +15,7 @@ public static class ScreenArt
     public const int GradeHeight = 360;
     public const int CoinSize = 96;
 
-    private static Texture2D[]? _grades;
+    private static readonly Texture2D?[] _grades = new Texture2D?[GradeCount];
     private static Texture2D? _coin;
     private static Texture2D? _coinSlot;
 
@@ -29,12 +29,15 @@ public static class ScreenArt
         Theme.Hex(0x4A4F6E), // grey
     ];
 
-    /// <summary>The grade pictures, index 0 (every judgement perfect) to 5 (below 60 %).</summary>
-    public static IReadOnlyList<Texture2D> Grades => _grades ??= [.. Enumerable.Range(0, GradeCount).Select(PaintGrade)];
+    /// <summary>A grade picture, index 0 (every judgement perfect) to 5 (below 60 %), painted the first time it is asked for (about 5 ms).</summary>
+    public static Texture2D Grade(int index) => _grades[index] ??= PaintGrade(index);
 
     public static Texture2D Coin => _coin ??= PaintCoin(filled: true);
 
     public static Texture2D CoinSlot => _coinSlot ??= PaintCoin(filled: false);
+
+    /// <summary>Paints every picture anew (for measuring); the properties above paint once and keep them.</summary>
+    public static IReadOnlyList<Texture2D> PaintAll() => [.. Enumerable.Range(0, GradeCount).Select(PaintGrade), PaintCoin(filled: true), PaintCoin(filled: false)];
 
     /// <summary>Stars shown under a grade's medal: 5 for the best grade, none for the last.</summary>
     public static int StarsOf(int grade) => GradeCount - 1 - Math.Clamp(grade, 0, GradeCount - 1);
@@ -58,7 +61,7 @@ public static class ScreenArt
                 var ray = MathF.Abs(MathF.Sin(angle * 8f));
                 var fall = 1f - Math.Clamp((d.Length() - radius) / 52f, 0f, 1f);
                 return ray > 0.82f && d.Length() > radius ? fall : 0f;
-            }, WithAlpha(light, 0.55f));
+            }, WithAlpha(light, 0.55f), centre, radius + 54f);
         }
         if (grade <= 3)
         {
@@ -68,42 +71,42 @@ public static class ScreenArt
             {
                 var a = centre + new Vector2(side * 30f, -40f);
                 var b = centre + new Vector2(side * 70f, -150f);
-                p.Fill(q => Segment(q, a, b) - 22f, ribbon);
+                p.Fill(q => Segment(q, a, b) - 22f, ribbon, (a + b) * 0.5f, 110f);
                 // Notched end.
-                p.Fill(q => Vector2.Distance(q, b + new Vector2(0f, -26f)) - 24f, Color.clear, erase: true);
+                p.Fill(q => Vector2.Distance(q, b + new Vector2(0f, -26f)) - 24f, Color.clear, b + new Vector2(0f, -26f), 26f, erase: true);
             }
         }
         // Medal: a dark rim, the face, a lighter inner ring.
-        p.Fill(q => Vector2.Distance(q, centre) - radius, dark);
-        p.Fill(q => Vector2.Distance(q, centre) - (radius - 9f), medal);
-        p.Fill(q => MathF.Abs(Vector2.Distance(q, centre) - (radius - 24f)) - 3f, WithAlpha(light, 0.8f));
+        p.Fill(q => Vector2.Distance(q, centre) - radius, dark, centre, radius);
+        p.Fill(q => Vector2.Distance(q, centre) - (radius - 9f), medal, centre, radius);
+        p.Fill(q => MathF.Abs(Vector2.Distance(q, centre) - (radius - 24f)) - 3f, WithAlpha(light, 0.8f), centre, radius);
         // A soft highlight on the upper left.
         p.Paint(q =>
         {
             var d = Vector2.Distance(q, centre + new Vector2(-32f, 36f));
             var inside = Vector2.Distance(q, centre) < radius - 10f ? 1f : 0f;
             return inside * Math.Clamp(1f - d / 90f, 0f, 1f) * 0.35f;
-        }, Color.white);
+        }, Color.white, centre, radius);
 
         // The emblem: a star for every passing grade, a broken outline for the last.
         var emblem = grade == 5 ? Theme.Hex(0x2C3050) : Lighten(medal, 0.7f);
         if (grade < 5)
         {
-            p.Fill(q => Star(q - centre - new Vector2(0f, -4f), 62f, 0.48f), dark);
-            p.Fill(q => Star(q - centre, 60f, 0.48f), emblem);
+            p.Fill(q => Star(q - centre - new Vector2(0f, -4f), 62f, 0.48f), dark, centre, 70f);
+            p.Fill(q => Star(q - centre, 60f, 0.48f), emblem, centre, 62f);
             if (grade == 0)
             {
                 // A sparkle on the best medal.
                 var s = centre + new Vector2(58f, 62f);
-                p.Fill(q => Sparkle(q - s, 26f), Color.white);
+                p.Fill(q => Sparkle(q - s, 26f), Color.white, s, 28f);
             }
         }
         else
         {
-            p.Fill(q => MathF.Abs(Star(q - centre, 58f, 0.48f)) - 4f, emblem);
+            p.Fill(q => MathF.Abs(Star(q - centre, 58f, 0.48f)) - 4f, emblem, centre, 64f);
             // The crack across it.
-            p.Fill(q => Segment(q, centre + new Vector2(-8f, 50f), centre + new Vector2(6f, 8f)) - 3f, dark);
-            p.Fill(q => Segment(q, centre + new Vector2(6f, 8f), centre + new Vector2(-6f, -30f)) - 3f, dark);
+            p.Fill(q => Segment(q, centre + new Vector2(-8f, 50f), centre + new Vector2(6f, 8f)) - 3f, dark, centre + new Vector2(0f, 29f), 30f);
+            p.Fill(q => Segment(q, centre + new Vector2(6f, 8f), centre + new Vector2(-6f, -30f)) - 3f, dark, centre + new Vector2(0f, -11f), 26f);
         }
 
         // The row of five stars under the medal.
@@ -113,12 +116,12 @@ public static class ScreenArt
             var c = new Vector2(GradeWidth * 0.5f + (i - 2) * 54f, 38f);
             if (i < stars)
             {
-                p.Fill(q => Star(q - c, 23f, 0.5f), Theme.Hex(0xFFD54A));
+                p.Fill(q => Star(q - c, 23f, 0.5f), Theme.Hex(0xFFD54A), c, 25f);
             }
             else
             {
-                p.Fill(q => Star(q - c, 23f, 0.5f), new Color(1f, 1f, 1f, 0.10f));
-                p.Fill(q => MathF.Abs(Star(q - c, 22f, 0.5f)) - 1.2f, new Color(1f, 1f, 1f, 0.28f));
+                p.Fill(q => Star(q - c, 23f, 0.5f), new Color(1f, 1f, 1f, 0.10f), c, 25f);
+                p.Fill(q => MathF.Abs(Star(q - c, 22f, 0.5f)) - 1.2f, new Color(1f, 1f, 1f, 0.28f), c, 25f);
             }
         }
         return p.ToTexture();
@@ -131,21 +134,21 @@ public static class ScreenArt
         var r = CoinSize * 0.5f - 3f;
         if (!filled)
         {
-            p.Fill(q => Vector2.Distance(q, c) - r, new Color(0f, 0f, 0f, 0.28f));
-            p.Fill(q => MathF.Abs(Vector2.Distance(q, c) - (r - 2f)) - 1.6f, new Color(1f, 1f, 1f, 0.22f));
-            p.Fill(q => Diamond(q - c, r * 0.34f), new Color(1f, 1f, 1f, 0.12f));
+            p.Fill(q => Vector2.Distance(q, c) - r, new Color(0f, 0f, 0f, 0.28f), c, r);
+            p.Fill(q => MathF.Abs(Vector2.Distance(q, c) - (r - 2f)) - 1.6f, new Color(1f, 1f, 1f, 0.22f), c, r);
+            p.Fill(q => Diamond(q - c, r * 0.34f), new Color(1f, 1f, 1f, 0.12f), c, r * 0.4f);
             return p.ToTexture();
         }
         var gold = Theme.Hex(0xFFC93C);
-        p.Fill(q => Vector2.Distance(q, c) - r, Theme.Hex(0xB9791B));
-        p.Fill(q => Vector2.Distance(q, c) - (r - 5f), gold);
-        p.Fill(q => MathF.Abs(Vector2.Distance(q, c) - (r - 13f)) - 1.8f, Theme.Hex(0xFFE79A));
-        p.Fill(q => Diamond(q - c, r * 0.36f), Theme.Hex(0xFFF4C8));
+        p.Fill(q => Vector2.Distance(q, c) - r, Theme.Hex(0xB9791B), c, r);
+        p.Fill(q => Vector2.Distance(q, c) - (r - 5f), gold, c, r);
+        p.Fill(q => MathF.Abs(Vector2.Distance(q, c) - (r - 13f)) - 1.8f, Theme.Hex(0xFFE79A), c, r);
+        p.Fill(q => Diamond(q - c, r * 0.36f), Theme.Hex(0xFFF4C8), c, r * 0.4f);
         p.Paint(q =>
         {
             var d = Vector2.Distance(q, c + new Vector2(-r * 0.35f, r * 0.35f));
             return Vector2.Distance(q, c) < r - 5f ? Math.Clamp(1f - d / (r * 0.8f), 0f, 1f) * 0.4f : 0f;
-        }, Color.white);
+        }, Color.white, c, r);
         return p.ToTexture();
     }
 
@@ -202,16 +205,23 @@ public static class ScreenArt
             _px = new Vector4[w * h];
         }
 
-        /// <summary>Fills where the distance is negative, antialiased over one pixel.</summary>
-        public void Fill(Func<Vector2, float> distance, Color color, bool erase = false) =>
-            Paint(q => Math.Clamp(0.5f - distance(q), 0f, 1f), color, erase);
+        /// <summary>Fills where the distance is negative, antialiased over one pixel, within <paramref name="reach"/> of <paramref name="around"/>.</summary>
+        public void Fill(Func<Vector2, float> distance, Color color, Vector2 around, float reach, bool erase = false) =>
+            Paint(q => Math.Clamp(0.5f - distance(q), 0f, 1f), color, around, reach, erase);
 
-        /// <summary>Lays <paramref name="color"/> over the picture with the coverage the function gives.</summary>
-        public void Paint(Func<Vector2, float> coverage, Color color, bool erase = false)
+        /// <summary>
+        /// Lays <paramref name="color"/> over the picture with the coverage the function gives, visiting only
+        /// the square within <paramref name="reach"/> of <paramref name="around"/> (the shape lies inside it).
+        /// </summary>
+        public void Paint(Func<Vector2, float> coverage, Color color, Vector2 around, float reach, bool erase = false)
         {
-            for (var y = 0; y < _h; y++)
+            var x0 = Math.Max(0, (int)MathF.Floor(around.X - reach - 1f));
+            var x1 = Math.Min(_w, (int)MathF.Ceiling(around.X + reach + 1f));
+            var y0 = Math.Max(0, (int)MathF.Floor(around.Y - reach - 1f));
+            var y1 = Math.Min(_h, (int)MathF.Ceiling(around.Y + reach + 1f));
+            for (var y = y0; y < y1; y++)
             {
-                for (var x = 0; x < _w; x++)
+                for (var x = x0; x < x1; x++)
                 {
                     var k = coverage(new Vector2(x + 0.5f, y + 0.5f));
                     if (k <= 0f) continue;

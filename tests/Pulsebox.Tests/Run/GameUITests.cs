@@ -51,16 +51,9 @@ public sealed class GameUITests
     [Fact]
     public void Pausing_and_resuming_while_waiting_to_restart_leaves_the_music_to_the_restart()
     {
-        ResetRunStatics();
-        using var host = new HeadlessHost();
-        host.Loop.Add(new PhysicsModule());
-        host.Loop.Add(new AudioModule());
-        var level = CourseLevel.Create(20f, difficulty: 1);
-        PlayRun? run = null;
-        SceneManager.Register(PlayScene.Name, PlayScene.Build(level, ViewCommand.MusicOf(level), autoplay: false, r => run = r));
-        SceneManager.LoadScene(PlayScene.Name);
-        Assert.True(host.RunUntil(() => run is { attempts: > 0 } && MusicSource.IsPlaying, 30));
-        Assert.True(host.RunUntil(() => run!.isDead, 30));
+        using var host = PlayHost();
+        var run = StartPlay(host);
+        Assert.True(host.RunUntil(() => run.isDead, 30));
         // The death's slow motion pauses the music until the restart plays it.
         MusicSource.Pause();
         var ui = EngineObject.FindObjectOfType<GameUI>()!;
@@ -74,7 +67,7 @@ public sealed class GameUITests
         Assert.Equal(1f, Time.timeScale);
         Assert.False(MusicSource.IsPlaying);
         Assert.False(MusicSource.audioSource!.isPlaying);
-        Assert.True(host.RunUntil(() => !run!.isDead, 3));
+        Assert.True(host.RunUntil(() => !run.isDead, 3));
         host.Step(2);
         Assert.True(MusicSource.IsPlaying);
     }
@@ -82,15 +75,8 @@ public sealed class GameUITests
     [Fact]
     public void Pausing_while_running_stops_time_and_music_and_resuming_plays_on()
     {
-        ResetRunStatics();
-        using var host = new HeadlessHost();
-        host.Loop.Add(new PhysicsModule());
-        host.Loop.Add(new AudioModule());
-        var level = CourseLevel.Create(20f, difficulty: 1);
-        PlayRun? run = null;
-        SceneManager.Register(PlayScene.Name, PlayScene.Build(level, ViewCommand.MusicOf(level), autoplay: false, r => run = r));
-        SceneManager.LoadScene(PlayScene.Name);
-        Assert.True(host.RunUntil(() => run is { attempts: > 0 } && MusicSource.IsPlaying, 30));
+        using var host = PlayHost();
+        var run = StartPlay(host);
         host.Step(10);
         var ui = EngineObject.FindObjectOfType<GameUI>()!;
 
@@ -283,6 +269,26 @@ public sealed class GameUITests
         Assert.False(rig.GameUI.isPaused);
         host.AdvanceSeconds(0.6);
         Assert.Equal("PlayLevel", rig.Menu.Calls[^1]);
+    }
+
+    private static HeadlessHost PlayHost()
+    {
+        ResetRunStatics();
+        var host = new HeadlessHost();
+        host.Loop.Add(new PhysicsModule());
+        host.Loop.Add(new AudioModule());
+        return host;
+    }
+
+    // A generated course without taps: the cube runs until the first spike kills it.
+    private static PlayRun StartPlay(HeadlessHost host)
+    {
+        var level = CourseLevel.Create(20f, difficulty: 1);
+        PlayRun? run = null;
+        SceneManager.Register(PlayScene.Name, PlayScene.Build(level, ViewCommand.MusicOf(level), autoplay: false, r => run = r));
+        SceneManager.LoadScene(PlayScene.Name);
+        Assert.True(host.RunUntil(() => run is { attempts: > 0 } && MusicSource.IsPlaying, 30));
+        return run!;
     }
 
     private static void TapEscape(HeadlessHost host)
