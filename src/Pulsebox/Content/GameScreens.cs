@@ -130,7 +130,7 @@ public static class GameScreens
         column.childControlWidth = true;
         column.childControlHeight = true;
         column.childForceExpandWidth = true;
-        AddButton(buttons.transform, "RESUME", WidgetStyle.Accent, gameUI.OnUnPause, 84);
+        var resume = AddButton(buttons.transform, "RESUME", WidgetStyle.Accent, gameUI.OnUnPause, 84);
         AddButton(buttons.transform, "RESTART", WidgetStyle.Normal, gameUI.OnRestartLevel, 84);
         AddButton(buttons.transform, "MENU", WidgetStyle.Normal, () => gameUI.OnBackToMenu(false), 84);
 
@@ -140,6 +140,7 @@ public static class GameScreens
         var fade = panel.AddComponent<CanvasFade>();
         fade.content = card.GetComponent<RectTransform>();
         fade.animation = PanelAnimation.Pop;
+        fade.firstSelected = resume.GetComponent<Button>();
         panel.SetActive(false);
         return fade;
     }
@@ -235,11 +236,13 @@ public static class GameScreens
         row.childAlignment = TextAnchor.MiddleCenter;
         AddButton(buttons.transform, "MENU", WidgetStyle.Normal, () => gameUI.OnBackToMenu(false), 84);
         var restart = AddButton(buttons.transform, "RESTART", WidgetStyle.Normal, gameUI.OnRestartLevel, 84);
+        var menuButton = buttons.transform.GetChild(0).gameObject;
         var next = AddButton(buttons.transform, "NEXT LEVEL", WidgetStyle.Accent, gameUI.OnNextLevel, 84);
 
         var fade = panel.AddComponent<CanvasFade>();
         fade.content = card.GetComponent<RectTransform>();
         fade.animation = PanelAnimation.Pop;
+        fade.firstSelected = menuButton.GetComponent<Button>();
         panel.SetActive(false);
 
         finish.finishUI = fade;

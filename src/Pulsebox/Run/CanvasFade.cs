@@ -18,6 +18,9 @@ public sealed class CanvasFade : Component
     /// <summary>The part that grows and slides in (a card over a dimmed backdrop); the panel itself when not set. The whole panel fades.</summary>
     public RectTransform? content;
 
+    /// <summary>The control that takes the keyboard focus when the panel shows (Enter presses it); none when not set.</summary>
+    public Selectable? firstSelected;
+
     private CanvasGroup? _group;
     private RectTransform? _rect;
     private Vector2 _restPosition;
@@ -78,6 +81,7 @@ public sealed class CanvasFade : Component
         _elapsed = 0f;
         Interactive(true);
         Pose(0f);
+        firstSelected?.Select();
     }
 
     protected override void OnDisable()

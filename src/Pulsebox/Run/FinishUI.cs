@@ -73,5 +73,7 @@ public sealed class FinishUI : Component
         newRecord?.SetActive(isNewRecord);
 
         finishUI?.Show();
+        // Enter goes on to the next level where there is one to go to.
+        if (offerMore && nextButton?.GetComponent<Selectable>() is { } next) next.Select();
     }
 }
