@@ -8,8 +8,8 @@ namespace Pulsebox.Content;
 /// <code>
 /// Master            MasterPitch: slow motion bends music and effects together
 /// ├─ Music          the level's song and the menu's, the pause loop
-/// │  ├─ Game        (filtered at the finish)
-/// │  ├─ Menu        (filtered while a menu panel is open)
+/// │  ├─ Game        (low-passed at 700 Hz from the finish slow motion on)
+/// │  ├─ Menu        (low-passed at 900 Hz while a menu panel is open)
 /// │  └─ Pause
 /// ├─ Effects        EffectsVolume (settings)
 /// │  ├─ Gameplay    EffectsPitch: stands still while paused
@@ -51,8 +51,10 @@ public sealed class GameMixer
         // At the finish the song sinks behind a low-pass, a little quieter.
         inGameMusicFilter.Set(menuMusic, AudioMixerGroupProperty.Volume, -80f);
         inGameMusicFilter.Set(gameMusic, AudioMixerGroupProperty.Volume, -3f);
+        inGameMusicFilter.Set(gameMusic, AudioMixerGroupProperty.LowPass, 700f);
         // A menu panel muffles the menu's song.
         inMenuMusicFilter.Set(menuMusic, AudioMixerGroupProperty.Volume, -4f);
+        inMenuMusicFilter.Set(menuMusic, AudioMixerGroupProperty.LowPass, 900f);
         muted.Set(mixer.masterGroup, AudioMixerGroupProperty.Volume, -80f);
     }
 

@@ -154,11 +154,14 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
 
     public static void DisableMouseClickSound() => Instance?._controls?.UI.Disable();
 
+    // -2 at the left edge, 2 at the right: the r of the tap's placement.
+    private static float TapSide(float x, float width) => (x / width - 0.5f) * 4f;
+
     /// <summary>Where a tap at screen position (x, y) sounds: in front of the camera, towards the side of the screen touched.</summary>
     public static Vector3 TapPosition(Transform camera, Vector2 screen, float screenWidth, float screenHeight)
     {
         var u = (screen.Y / screenHeight - 0.5f) * 4f;
-        var r = (screen.X / screenWidth - 0.5f) * 4f;
+        var r = TapSide(screen.X, screenWidth);
         return camera.position + u * camera.up + r * camera.right;
     }
 
@@ -210,6 +213,8 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         source.outputAudioMixerGroup = template.outputAudioMixerGroup;
         source.volume = template.volume;
         source.pitch = template.pitch;
+        // The engine mixes in stereo, not in space: the copy's balance follows the side of the screen touched.
+        source.panStereo = Math.Clamp(TapSide(point.X, Screen.width), -1f, 1f);
         source.Play();
         TapSoundPlaced?.Invoke(source);
         Destroy(copy, template.clip.length);

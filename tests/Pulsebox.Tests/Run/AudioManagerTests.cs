@@ -9,10 +9,11 @@ using Pulsebox.Engine.Rendering;
 using Pulsebox.Playback;
 using Pulsebox.Run;
 using Pulsebox.Tests.Data;
+using Xunit.Abstractions;
 
 namespace Pulsebox.Tests.Run;
 
-public sealed class AudioManagerTests
+public sealed class AudioManagerTests(ITestOutputHelper output)
 {
     private static Camera MakeCamera()
     {
@@ -56,6 +57,7 @@ public sealed class AudioManagerTests
             Assert.Equal(-2f, Vector3.Dot(offset, cam.transform.right), 3);
             Assert.Equal(0f, Vector3.Dot(offset, cam.transform.up), 3);
             Assert.True(placed[0].isPlaying);
+            Assert.Equal(-1f, placed[0].panStereo);
             // The copy goes once its clip has played.
             host.AdvanceSeconds(placed[0].clip!.length + 0.1);
             Assert.False(placed[0]);
@@ -163,6 +165,40 @@ public sealed class AudioManagerTests
         EngineObject.FindObjectOfType<AudioManager>()!.OnPanelHide();
         Assert.Equal(1f, Time.timeScale);
         Assert.Same(mix.inMenu, mix.mixer.currentSnapshot);
+    }
+
+    [Theory]
+    [InlineData(5000f, 12.0, 60.0)]
+    [InlineData(150f, 2.0, 4.5)]
+    public void The_finish_filter_darkens_the_game_music(float hz, double least, double most)
+    {
+        using var host = new HeadlessHost(frameDelta: 0.01);
+        host.Loop.Add(new AudioModule());
+        var mix = GameMixer.CreateCopy();
+        AudioManagerTemplate.Create(mix, cam: null);
+        var music = new GameObject("Music").AddComponent<AudioSource>();
+        music.clip = Tone("tone", hz, seconds: 4f);
+        music.loop = true;
+        music.outputAudioMixerGroup = mix.gameMusic;
+        AudioManager.OnStart();
+        music.Play();
+        host.AdvanceSeconds(1.2);
+        var before = OutputDb();
+
+        AudioManager.GameMusicFilter();
+        host.AdvanceSeconds(0.8);
+
+        // Both the filter and the snapshot's 3 dB: a tone far above the cutoff loses far more than one below it.
+        var loss = before - OutputDb();
+        output.WriteLine($"{hz} Hz: {loss:F1} dB quieter behind the finish filter");
+        Assert.InRange(loss, least, most);
+    }
+
+    private static double OutputDb()
+    {
+        var samples = new float[4096];
+        AudioModule.GetOutputData(samples, 0);
+        return 10 * Math.Log10(Math.Max(1e-20, samples.Sum(s => (double)s * s) / samples.Length));
     }
 
     [Theory]
