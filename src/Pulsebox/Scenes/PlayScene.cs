@@ -7,6 +7,7 @@ using Pulsebox.Engine.Rendering;
 using Pulsebox.Playback;
 using Pulsebox.Player;
 using Pulsebox.Run;
+using Pulsebox.Tools;
 using PlayerController = Pulsebox.Player.Player;
 
 namespace Pulsebox.Scenes;

@@ -1,8 +1,9 @@
 using System.Collections;
 using Pulsebox.Engine.Core;
-using Pulsebox.Run;
+using Pulsebox.Scenes;
 
-namespace Pulsebox.Scenes;
+
+namespace Pulsebox.Run;
 
 /// <summary>
 /// Shows a play run on the game screens: the attempt number and the HUD at every start, the HUD's

@@ -1,7 +1,7 @@
 using Pulsebox.Engine.Core;
-using Pulsebox.Run;
 
-namespace Pulsebox.Scenes;
+
+namespace Pulsebox.Run;
 
 /// <summary>
 /// The menu's part when a level is played on its own (`pulsebox play`): a restart loads the play scene

@@ -1,7 +1,7 @@
 using Pulsebox.Engine.Core;
 using Pulsebox.Run;
 
-namespace Pulsebox.Scenes;
+namespace Pulsebox.Tools;
 
 /// <summary>Pauses the game once, after a number of seconds of real time since the program started (for screenshots and tests).</summary>
 public sealed class PauseAtTime : Component
