@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Pulsebox.Run;
 using Pulsebox.Scenes;
 
 namespace Pulsebox.Cli;

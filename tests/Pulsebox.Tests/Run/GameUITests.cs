@@ -163,9 +163,8 @@ public sealed class GameUITests
     [Fact]
     public void A_judgement_pulses_the_combo_only_while_the_hud_is_up()
     {
-        ScoreManager.ResetStatics();
-        ScoreManager.DifficultySource = () => 0;
         using var host = new HeadlessHost(frameDelta: 0.01);
+        RunSession.Open(new LevelData { difficulty = 0 });
         var rig = new ScreensRig();
         host.Step();
         var combo = rig.Screens!.scoreUI.comboText!;
@@ -184,7 +183,6 @@ public sealed class GameUITests
         host.AdvanceSeconds(0.1);
         Assert.Equal("x2", combo.text);
         Assert.Equal(1f, combo.transform.localScale.X);
-        ScoreManager.ResetStatics();
     }
 
     [Fact]
@@ -273,7 +271,6 @@ public sealed class GameUITests
 
     private static HeadlessHost PlayHost()
     {
-        ResetRunStatics();
         var host = new HeadlessHost();
         host.Loop.Add(new PhysicsModule());
         host.Loop.Add(new AudioModule());
@@ -285,7 +282,7 @@ public sealed class GameUITests
     {
         var level = CourseLevel.Create(20f, difficulty: 1);
         PlayRun? run = null;
-        SceneManager.Register(PlayScene.Name, PlayScene.Build(level, ViewCommand.MusicOf(level), autoplay: false, r => run = r));
+        SceneManager.Register(PlayScene.Name, PlayScene.Build(level, LevelLookup.MusicOf(level), autoplay: false, r => run = r));
         SceneManager.LoadScene(PlayScene.Name);
         Assert.True(host.RunUntil(() => run is { attempts: > 0 } && MusicSource.IsPlaying, 30));
         return run!;
@@ -297,12 +294,5 @@ public sealed class GameUITests
         host.Step();
         HeadlessInput.ReleaseKey(Key.Escape);
         host.Step();
-    }
-
-    private static void ResetRunStatics()
-    {
-        LevelScaler.ResetStatics();
-        PlayerController.ResetStatics();
-        ScoreManager.ResetStatics();
     }
 }
