@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.Diagnostics;
+using System.Globalization;
 using Pulsebox.Content;
+using Pulsebox.Content.Soundtrack;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
@@ -44,11 +46,14 @@ public static class PlayCommand
         {
             Description = "In the window: pause the game this many seconds after start (with --screenshot, to see the pause panel)",
         };
-        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, pauseAt };
+        var record = new Option<string?>("--record") { Description = "Write the run's taps to this file (press and release frames, attempt by attempt)" };
+        var replay = new Option<string?>("--replay") { Description = "Play the taps of this file (written by --record) instead of the player's" };
+        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, record, replay, pauseAt };
         command.SetAction(result =>
         {
             DataFolder.Use(result.GetValue(CommandLine.DataDir));
             LevelData level;
+            var fromFile = true;
             if (result.GetValue(course) is { } seconds)
             {
                 if (!(seconds > 0f) || seconds > 3600f)
@@ -73,8 +78,36 @@ public static class PlayCommand
                     return 1;
                 }
                 level = loaded;
+                fromFile = File.Exists(name);
             }
-            var clip = LevelLookup.MusicOf(level);
+            TapFile? taps = null;
+            if (result.GetValue(replay) is { } replayPath)
+            {
+                try
+                {
+                    taps = TapFile.Load(replayPath);
+                }
+                catch (TapFileException e)
+                {
+                    Console.Error.WriteLine($"play: {replayPath} is not a tap file: {e.Message}");
+                    return 1;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"play: the tap file {replayPath} cannot be read: {e.Message}");
+                    return 1;
+                }
+            }
+            var options = new GameSceneOptions
+            {
+                LevelName = level.levelName,
+                LevelFile = fromFile ? level : null,
+                Tracks = TracksFor(level),
+                Autoplay = result.GetValue(autoplay),
+                PauseAt = result.GetValue(pauseAt),
+                Replay = taps,
+                RecordPath = result.GetValue(record) is { } recordPath ? Path.GetFullPath(recordPath) : null,
+            };
             if (result.GetValue(headless))
             {
                 var limit = result.GetValue(maxDeaths);
@@ -83,19 +116,105 @@ public static class PlayCommand
                     Console.Error.WriteLine("play: --max-deaths must be 1 or more");
                     return 1;
                 }
-                var outcome = RunHeadless(level, clip, result.GetValue(autoplay), limit);
+                var outcome = RunGame(options, limit);
+                if (outcome.error is not null) Console.Error.WriteLine($"play: the level cannot start: {outcome.error}");
                 Console.WriteLine(outcome.ToJson());
-                return outcome.finished ? 0 : 3;
+                return outcome.error is not null ? MusicFailedExit : outcome.finished ? 0 : 3;
             }
-            return GameCommand.RunWindow(CommandLine.WindowOptions(result), PlayScene.Name,
-                PlayScene.Build(level, clip, result.GetValue(autoplay), pauseAt: result.GetValue(pauseAt)),
+            var exit = 0;
+            var code = GameCommand.RunWindow(CommandLine.WindowOptions(result), GameScene.Name,
+                GameScene.Build(options, run => run.MusicFailed += () =>
+                {
+                    exit = MusicFailedExit;
+                    Console.Error.WriteLine($"play: the level cannot start: {run.MusicFailure}");
+                }),
                 configure: host =>
                 {
                     host.Loop.Add(new PhysicsModule());
                     host.Loop.Add(new UIModule());
                 });
+            return exit != 0 ? exit : code;
         });
         return command;
+    }
+
+    /// <summary>Exit code when the level's music cannot be loaded, so the level cannot start.</summary>
+    public const int MusicFailedExit = 4;
+
+    /// <summary>The built-in track list with the level's own track rendered (the others are left out).</summary>
+    internal static MusicClip[] TracksFor(LevelData level)
+    {
+        var tracks = Soundtrack.Tracks;
+        var list = tracks.Select(t => new MusicClip { name = t.Name, artist = t.Artist, bpm = (int)t.Bpm }).ToArray();
+        if (int.TryParse(level.musicId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && id >= 0 && id < list.Length)
+            list[id].audioClip = LevelLookup.MusicOf(level);
+        return list;
+    }
+
+    /// <summary>
+    /// Plays the "Game" scene on a headless host until the run is paid out after its finish, or
+    /// <paramref name="maxDeaths"/> deaths have happened, or the level cannot start.
+    /// </summary>
+    public static PlayOutcome RunGame(GameSceneOptions options, int maxDeaths = DefaultMaxDeaths)
+    {
+        DataManager.ResetStatics();
+        PlayerPrefs.Reload();
+        var deaths = new List<PlayDeath>();
+        GameManager? run = null;
+        PlayOutcome outcome;
+        using (var host = new HeadlessHost())
+        {
+            host.Loop.Add(new PhysicsModule());
+            host.Loop.Add(new AudioModule());
+            void OnDeath() => deaths.Add(new PlayDeath(PlayerController.Position, TimeManager.Frame));
+            SceneManager.Register(GameScene.Name, GameScene.Build(options, r =>
+            {
+                run = r;
+                // The scene's own run: a listener attached before the scene exists would open a stray one.
+                r.session!.OnDeath += OnDeath;
+            }));
+            SceneManager.LoadScene(GameScene.Name);
+            host.RunUntil(() => run is not null && (run.Attempt > 0 || run.MusicFailure is not null), 60);
+            if (run is null) throw new InvalidOperationException("the game scene did not start");
+            var tapper = EngineObject.FindObjectOfType<AutoControl>();
+            var replayer = EngineObject.FindObjectOfType<TapReplayer>();
+
+            var level = DataManager.ActiveLevelData;
+            var attemptSeconds = PlayScene.FinishZ(level) / PlayerController.ForwardSpeed + 10.0;
+            var maxSeconds = attemptSeconds * (maxDeaths + 1);
+            var startNow = host.Now;
+            var startSteps = Time.fixedStepCount;
+            var gen0 = GC.CollectionCount(0);
+            var gen1 = GC.CollectionCount(1);
+            var gen2 = GC.CollectionCount(2);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            while (run.MusicFailure is null && !run.IsPaidOut && deaths.Count < maxDeaths && host.Now - startNow < maxSeconds) host.Step();
+            // The last death's restart is not waited for: the run ends with it.
+            clock.Stop();
+            outcome = new PlayOutcome(
+                DataManager.ActiveLevelId,
+                run.IsFinished,
+                run.Attempt,
+                deaths.ToArray(),
+                ScoreManager.Score,
+                ScoreManager.Precision,
+                tapper?.taps ?? replayer?.taps ?? 0,
+                host.Now - startNow,
+                clock.Elapsed.TotalSeconds,
+                GC.CollectionCount(0) - gen0,
+                GC.CollectionCount(1) - gen1,
+                GC.CollectionCount(2) - gen2,
+                GC.GetAllocatedBytesForCurrentThread() - allocated,
+                Time.fixedStepCount - startSteps)
+            {
+                restarts = [.. run.Restarts],
+                money = DataManager.IsDataLoaded ? DataManager.PlayerData.Money : 0,
+                newRecord = run.IsNewRecord,
+                error = run.MusicFailure,
+            };
+        }
+        return outcome;
     }
 
     /// <summary>Plays <paramref name="level"/> on a headless host until it is finished or <paramref name="maxDeaths"/> deaths have happened.</summary>

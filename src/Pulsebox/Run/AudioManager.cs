@@ -14,7 +14,7 @@ namespace Pulsebox.Run;
 /// parameters, plays the interface cues and plays the selected level's song as menu music. The static
 /// operations act on the live instance and do nothing without one.
 /// </summary>
-public sealed class AudioManager : SceneSingleton<AudioManager>
+public sealed class AudioManager : SceneSingleton<AudioManager>, ISoundMix, ISoundCues
 {
     public const string MasterPitch = "MasterPitch";
     public const string EffectsPitch = "EffectsPitch";
@@ -165,8 +165,20 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         return camera.position + u * camera.up + r * camera.right;
     }
 
+    // The run flow, the slow motion and the level objects reach the mix through these.
+    void ISoundMix.OnStart() => OnStart();
+
+    void ISoundMix.StopFinish() => StopFinish();
+
+    void ISoundMix.ChangeMasterPitch(float pitch) => ChangeMasterPitch(pitch);
+
+    void ISoundMix.GameMusicFilter() => GameMusicFilter();
+
+    void ISoundCues.PlayFinish() => PlayFinish();
+
     protected override void OnSingletonAwake()
     {
+        Finish.AudioManager = this;
         if (cam is null) return;
         DataManager.OnLevelChange += OnLevelChange;
         _listensToLevels = true;
@@ -178,6 +190,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
 
     protected override void OnSingletonDestroy()
     {
+        if (Finish.AudioManager == this) Finish.AudioManager = null;
         if (_listensToLevels) DataManager.OnLevelChange -= OnLevelChange;
         _listensToLevels = false;
         _controls?.Dispose();

@@ -7,7 +7,7 @@ using Pulsebox.Playback;
 namespace Pulsebox.Run;
 
 /// <summary>The finish screen: the run's results, its grade, the coins collected and the way on.</summary>
-public sealed class FinishUI : Component
+public sealed class FinishUI : Component, IFinishScreen
 {
     public CanvasFade? finishUI;
     public Text? levelNameText;

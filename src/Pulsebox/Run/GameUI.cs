@@ -16,7 +16,7 @@ namespace Pulsebox.Run;
 /// the window losing the focus), and the way back to the menu, from where a restart or the next level
 /// loads the game scene afresh.
 /// </summary>
-public sealed class GameUI : Component
+public sealed class GameUI : Component, IGameHud
 {
     /// <summary>Seconds of real time between leaving and the scene going.</summary>
     public const float BackToMenuTime = 0.5f;
@@ -58,6 +58,9 @@ public sealed class GameUI : Component
 
     /// <summary>Hides the HUD (the finish).</summary>
     public void HideUI() => canvasFade?.Hide();
+
+    /// <summary>The run flow's fade-out at the finish trigger: the HUD hides with its way out.</summary>
+    public void FadeOut() => HideUI();
 
     public void SetAttemptsCount(int count)
     {
@@ -102,7 +105,7 @@ public sealed class GameUI : Component
 
     public void OnPause()
     {
-        StopSlowMotion();
+        SlowMotionController.StopSlowMotion();
         MusicSource.Pause();
         AudioManager.OnPause();
         AudioManager.ChangeEffectsPitch(0f);
@@ -142,7 +145,7 @@ public sealed class GameUI : Component
         isPaused = false;
         AudioManager.ChangeEffectsPitch(1f);
         if (pauseMusic is not null && pauseMusic) pauseMusic.Stop();
-        CancelRestartAfterDeath();
+        GameManager.CancelRestartAfterDeath();
         StartCoroutine(BackToMenu(restart));
     }
 
@@ -176,16 +179,6 @@ public sealed class GameUI : Component
             menu?.GetPermission();
         }
         if (restart) menu?.PlayLevel();
-    }
-
-    // The slow motion arrives with the run flow; until then nothing runs slowly.
-    private static void StopSlowMotion()
-    {
-    }
-
-    // The run flow's pending restart; until it exists, a restart routine goes with its scene.
-    private static void CancelRestartAfterDeath()
-    {
     }
 
     private static IEnumerator AttemptAnimation(Text label)

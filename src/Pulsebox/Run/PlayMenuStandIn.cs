@@ -10,9 +10,15 @@ namespace Pulsebox.Run;
 public sealed class PlayMenuStandIn : IMenuReturn
 {
     private readonly string _sceneName;
+    private readonly Func<Action<Scene>>? _rebuild;
     private bool _replay;
 
-    public PlayMenuStandIn(string sceneName) => _sceneName = sceneName;
+    /// <param name="rebuild">The builder of the fresh scene (for the level then active); the registered one when not given.</param>
+    public PlayMenuStandIn(string sceneName, Func<Action<Scene>>? rebuild = null)
+    {
+        _sceneName = sceneName;
+        _rebuild = rebuild;
+    }
 
     public void SwitchToMenu()
     {
@@ -35,6 +41,7 @@ public sealed class PlayMenuStandIn : IMenuReturn
     public void PlayLevel()
     {
         _replay = true;
+        if (_rebuild is not null) SceneManager.Register(_sceneName, _rebuild());
         SceneManager.LoadScene(_sceneName);
     }
 

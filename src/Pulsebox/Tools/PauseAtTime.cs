@@ -9,6 +9,12 @@ public sealed class PauseAtTime : Component
     public GameUI? gameUI;
     public double seconds;
 
+    // A scene loaded after the moment (a restart) is not paused again.
+    protected override void Start()
+    {
+        if (Time.realtimeSinceStartupAsDouble >= seconds) enabled = false;
+    }
+
     protected override void Update()
     {
         if (gameUI is null || Time.realtimeSinceStartupAsDouble < seconds) return;
