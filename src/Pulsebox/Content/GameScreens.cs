@@ -229,9 +229,10 @@ public static class GameScreens
         UIFactory.Place(buttons, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(3 * 300 + 2 * 28, 84));
         var row = buttons.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 28f;
+        // Buttons keep their width, centred, however many the screen offers.
         row.childControlWidth = true;
         row.childControlHeight = true;
-        row.childForceExpandWidth = true;
+        row.childForceExpandWidth = false;
         row.childForceExpandHeight = true;
         row.childAlignment = TextAnchor.MiddleCenter;
         AddButton(buttons.transform, "MENU", WidgetStyle.Normal, () => gameUI.OnBackToMenu(false), 84);
@@ -331,7 +332,9 @@ public static class GameScreens
     private static GameObject AddButton(Transform parent, string text, WidgetStyle style, Action onClick, float height)
     {
         var button = UIFactory.CreateButton(parent, text, style);
-        button.GetComponent<LayoutElement>()!.preferredHeight = height;
+        var layout = button.GetComponent<LayoutElement>()!;
+        layout.preferredHeight = height;
+        layout.preferredWidth = 300;
         button.GetComponent<RectTransform>()!.sizeDelta = new Vector2(300, height);
         var label = button.GetComponentInChildren<Text>()!;
         label.fontSize = 30f;
