@@ -49,55 +49,6 @@ public sealed class GameUITests
     }
 
     [Fact]
-    public void Pausing_and_resuming_while_waiting_to_restart_leaves_the_music_to_the_restart()
-    {
-        using var host = PlayHost();
-        var run = StartPlay(host);
-        Assert.True(host.RunUntil(() => run.isDead, 30));
-        // The death's slow motion pauses the music until the restart plays it.
-        MusicSource.Pause();
-        var ui = EngineObject.FindObjectOfType<GameUI>()!;
-
-        ui.OnPause();
-        host.Step(3);
-        Assert.Equal(0f, Time.timeScale);
-        ui.OnUnPause();
-        host.Step();
-
-        Assert.Equal(1f, Time.timeScale);
-        Assert.False(MusicSource.IsPlaying);
-        Assert.False(MusicSource.audioSource!.isPlaying);
-        Assert.True(host.RunUntil(() => !run.isDead, 3));
-        host.Step(2);
-        Assert.True(MusicSource.IsPlaying);
-    }
-
-    [Fact]
-    public void Pausing_while_running_stops_time_and_music_and_resuming_plays_on()
-    {
-        using var host = PlayHost();
-        var run = StartPlay(host);
-        host.Step(10);
-        var ui = EngineObject.FindObjectOfType<GameUI>()!;
-
-        ui.OnPause();
-        var frame = TimeManager.Frame;
-        var z = PlayerController.Position.Z;
-        host.AdvanceSeconds(1);
-
-        Assert.True(ui.pausePanel!.isShown);
-        Assert.False(MusicSource.IsPlaying);
-        Assert.Equal(frame, TimeManager.Frame);
-        Assert.Equal(z, PlayerController.Position.Z);
-
-        ui.OnUnPause();
-        host.AdvanceSeconds(0.5);
-        Assert.True(MusicSource.IsPlaying);
-        Assert.False(ui.pausePanel.isShown);
-        Assert.InRange(TimeManager.Frame - frame, 45, 55);
-    }
-
-    [Fact]
     public void The_pause_key_toggles_pause_only_while_the_hud_is_up()
     {
         using var host = new HeadlessHost();
@@ -267,25 +218,6 @@ public sealed class GameUITests
         Assert.False(rig.GameUI.isPaused);
         host.AdvanceSeconds(0.6);
         Assert.Equal("PlayLevel", rig.Menu.Calls[^1]);
-    }
-
-    private static HeadlessHost PlayHost()
-    {
-        var host = new HeadlessHost();
-        host.Loop.Add(new PhysicsModule());
-        host.Loop.Add(new AudioModule());
-        return host;
-    }
-
-    // A generated course without taps: the cube runs until the first spike kills it.
-    private static PlayRun StartPlay(HeadlessHost host)
-    {
-        var level = CourseLevel.Create(20f, difficulty: 1);
-        PlayRun? run = null;
-        SceneManager.Register(PlayScene.Name, PlayScene.Build(level, LevelLookup.MusicOf(level), autoplay: false, r => run = r));
-        SceneManager.LoadScene(PlayScene.Name);
-        Assert.True(host.RunUntil(() => run is { attempts: > 0 } && MusicSource.IsPlaying, 30));
-        return run!;
     }
 
     private static void TapEscape(HeadlessHost host)

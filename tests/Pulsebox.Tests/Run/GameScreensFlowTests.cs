@@ -1,0 +1,134 @@
+using Pulsebox.Data;
+using Pulsebox.Engine.Audio;
+using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Hosting;
+using Pulsebox.Engine.Physics;
+using Pulsebox.Engine.Platform;
+using Pulsebox.Playback;
+using Pulsebox.Run;
+using Pulsebox.Scenes;
+using PlayerController = Pulsebox.Player.Player;
+
+namespace Pulsebox.Tests.Run;
+
+/// <summary>The real "Game" scene with its real screens and sound mix, played on its own as `pulsebox play` does.</summary>
+public sealed class GameScreensFlowTests : IDisposable
+{
+    private readonly string _folder;
+    private readonly HeadlessHost _host;
+    private GameManager? _run;
+
+    public GameScreensFlowTests()
+    {
+        _folder = Directory.CreateTempSubdirectory("pulsebox-screens-").FullName;
+        DataFolder.Use(_folder);
+        PlayerPrefs.Reload();
+        DataManager.ResetStatics();
+        Log.Quiet = true;
+        _host = new HeadlessHost(1.0 / 100.0);
+        _host.Loop.Add(new PhysicsModule());
+        _host.Loop.Add(new AudioModule());
+        var level = RunRig.Flat();
+        var options = new GameSceneOptions
+        {
+            LevelName = level.levelName,
+            Levels = [new LevelResource(level.levelName, LevelDataCompression.Compress(level))],
+            Tracks = [new MusicClip { name = "silence", audioClip = RunRig.Silence(60f) }],
+        };
+        SceneManager.Register(GameScene.Name, GameScene.Build(options, r => _run = r));
+        SceneManager.LoadScene(GameScene.Name);
+        _host.Step();
+        Assert.True(_host.RunUntil(() => _run is { Attempt: 1 } && MusicSource.IsPlaying, 5), "the level did not start");
+    }
+
+    private GameUI UI => EngineObject.FindObjectOfType<GameUI>()!;
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Log.Quiet = false;
+        DataManager.ResetStatics();
+        PlayerPrefs.Reload();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Pausing_and_resuming_while_waiting_to_restart_leaves_the_music_to_the_restart()
+    {
+        _host.AdvanceSeconds(1);
+        PlayerController.RaiseOnDeath();
+        _host.AdvanceSeconds(0.3);
+        Assert.False(MusicSource.IsPlaying);
+        Assert.Equal("ATTEMPT: 2", UI.attemptsCountText!.text);
+
+        UI.OnPause();
+        _host.AdvanceSeconds(0.5);
+        UI.OnUnPause();
+        _host.AdvanceSeconds(0.1);
+
+        Assert.False(MusicSource.IsPlaying);
+        Assert.False(MusicSource.audioSource!.isPlaying);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(_host.RunUntil(() => _run!.Attempt == 2, 5), "no restart");
+        _host.Step(2);
+        Assert.True(MusicSource.IsPlaying);
+    }
+
+    [Fact]
+    public void Pausing_stops_time_the_music_and_the_effects_and_resuming_sets_them_going()
+    {
+        _host.AdvanceSeconds(1);
+        var frame = TimeManager.Frame;
+
+        UI.OnPause();
+        _host.AdvanceSeconds(1);
+
+        Assert.Equal(frame, TimeManager.Frame);
+        Assert.False(MusicSource.IsPlaying);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, AudioManager.Instance!.mixer!.GetFloat(AudioManager.EffectsPitch, out var paused) ? paused : -1f);
+        Assert.True(UI.pauseMusic!.isPlaying);
+
+        UI.OnUnPause();
+        _host.AdvanceSeconds(0.5);
+        Assert.True(MusicSource.IsPlaying);
+        Assert.False(UI.pauseMusic.isPlaying);
+        Assert.Equal(1f, AudioManager.Instance.mixer.GetFloat(AudioManager.EffectsPitch, out var resumed) ? resumed : -1f);
+        Assert.InRange(TimeManager.Frame - frame, 45, 55);
+    }
+
+    [Fact]
+    public void Restart_from_the_pause_panel_plays_the_level_again_in_a_fresh_scene()
+    {
+        _host.AdvanceSeconds(2);
+        var first = _run!;
+        UI.OnPause();
+
+        UI.OnRestartLevel();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(_host.RunUntil(() => _run != first && _run is { Attempt: 1 } && MusicSource.IsPlaying, 5), "no fresh start");
+
+        Assert.False(first);
+        Assert.Equal(0, ScoreManager.Score);
+        Assert.InRange(PlayerController.Position.Z, 0f, 2f);
+        Assert.False(Application.isQuitting);
+    }
+
+    [Fact]
+    public void Back_to_the_menu_with_no_menu_beneath_ends_the_program_half_a_second_later()
+    {
+        _host.AdvanceSeconds(1);
+        UI.OnBackToMenu(false);
+        _host.AdvanceSeconds(0.4);
+        Assert.False(Application.isQuitting);
+        _host.AdvanceSeconds(0.2);
+        Assert.True(Application.isQuitting);
+        Assert.Null(SceneManager.GetSceneByName(GameScene.Name));
+    }
+}
