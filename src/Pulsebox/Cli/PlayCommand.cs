@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Pulsebox.Content;
-using Pulsebox.Content.Soundtrack;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
@@ -14,6 +13,7 @@ using Pulsebox.Playback;
 using Pulsebox.Player;
 using Pulsebox.Run;
 using Pulsebox.Scenes;
+using Pulsebox.Soundtrack;
 using PlayerController = Pulsebox.Player.Player;
 
 namespace Pulsebox.Cli;
@@ -144,7 +144,7 @@ public static class PlayCommand
     /// <summary>The built-in track list with the level's own track rendered (the others are left out).</summary>
     internal static MusicClip[] TracksFor(LevelData level)
     {
-        var tracks = Soundtrack.Tracks;
+        var tracks = BuiltInSoundtrack.Tracks;
         var list = tracks.Select(t => new MusicClip { name = t.Name, artist = t.Artist, bpm = (int)t.Bpm }).ToArray();
         if (int.TryParse(level.musicId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && id >= 0 && id < list.Length)
             list[id].audioClip = LevelLookup.MusicOf(level);
@@ -220,6 +220,7 @@ public static class PlayCommand
     /// <summary>Plays <paramref name="level"/> on a headless host until it is finished or <paramref name="maxDeaths"/> deaths have happened.</summary>
     public static PlayOutcome RunHeadless(LevelData level, AudioClip clip, bool autoplay, int maxDeaths = DefaultMaxDeaths)
     {
+        if (!WaitForAudio(clip)) throw new InvalidOperationException($"the music \"{clip.name}\" cannot be played: {clip.loadError}");
         using var host = new HeadlessHost();
         host.Loop.Add(new PhysicsModule());
         host.Loop.Add(new AudioModule());
@@ -258,5 +259,16 @@ public static class PlayCommand
             GC.GetAllocatedBytesForCurrentThread() - allocated,
             Time.fixedStepCount - startSteps);
         return outcome;
+    }
+
+    /// <summary>
+    /// Reads the clip's data and waits for it on the wall clock: a headless run has no frames to keep
+    /// drawing meanwhile, and its virtual clock would otherwise race through the wait. False when it failed.
+    /// </summary>
+    internal static bool WaitForAudio(AudioClip clip)
+    {
+        clip.LoadAudioData();
+        while (clip.loadState is AudioDataLoadState.Loading or AudioDataLoadState.Unloaded) Thread.Sleep(1);
+        return clip.loadState == AudioDataLoadState.Loaded;
     }
 }

@@ -1,13 +1,15 @@
 using System.Globalization;
-using Pulsebox.Content.Soundtrack;
+using System.Text;
 using Pulsebox.Engine.Audio;
+using Pulsebox.Soundtrack;
 
 namespace Pulsebox.Content;
 
 /// <summary>
 /// The game's sound effects, made by its own synthesizer from the song files in assets/sfx (the
 /// soundtrack's notation), each brought to the peak its list line gives and cut after its last
-/// audible sample. They render together once, on first use.
+/// audible sample. Each is a clip that renders in the background the first time it is asked for and
+/// is kept in the render cache beside the built-in tracks, so later runs read it from there.
 /// </summary>
 public static class SoundEffects
 {
@@ -31,6 +33,9 @@ public static class SoundEffects
     /// <summary>Samples below this (−60 dBFS) count as silence at the end of an effect.</summary>
     private const float SilenceFloor = 0.001f;
 
+    /// <summary>Changes whenever the way an effect is finished (its level, its cut) changes; the cache keys on it with the synthesizer's version.</summary>
+    public const string EffectVersion = "1";
+
     private static readonly Lock Gate = new();
     private static Dictionary<string, AudioClip>? _clips;
 
@@ -44,7 +49,7 @@ public static class SoundEffects
         return clips.TryGetValue(name, out var clip) ? clip : null;
     }
 
-    /// <summary>Every effect by name, rendered on the first call.</summary>
+    /// <summary>Every effect by name, as clips that load in the background (from the cache, or rendered into it).</summary>
     public static IReadOnlyDictionary<string, AudioClip> All()
     {
         lock (Gate)
@@ -52,7 +57,7 @@ public static class SoundEffects
             if (_clips is not null) return _clips;
             try
             {
-                _clips = Render(ReadList(Directory), Directory);
+                _clips = Clips(ReadList(Directory), Directory, RenderCache.ForThisRun());
             }
             catch (Exception e) when (e is SongFormatException or IOException)
             {
@@ -87,26 +92,45 @@ public static class SoundEffects
         return list;
     }
 
-    /// <summary>Renders the listed effects and makes clips of them.</summary>
-    public static Dictionary<string, AudioClip> Render(IReadOnlyList<SoundEffect> effects, string directory)
+    /// <summary>
+    /// A clip for each listed effect, each already loading on a worker: read from <paramref name="cache"/>
+    /// when it holds the effect as the synthesizer renders it now, else rendered and stored there.
+    /// A song that cannot be read fails its clip with the reason; the others are not held up.
+    /// </summary>
+    public static Dictionary<string, AudioClip> Clips(IReadOnlyList<SoundEffect> effects, string directory, RenderCache cache)
     {
-        var items = new List<(BuiltInTrack, Song)>();
+        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         foreach (var effect in effects)
         {
-            var songPath = Path.Combine(directory, effect.SongFile);
-            if (!File.Exists(songPath)) throw new SongFormatException($"{ListFileName}: effect file '{effect.SongFile}' is missing");
-            var song = SongParser.Load(songPath);
-            items.Add((new BuiltInTrack(items.Count, effect.Name, song.Artist, song.Bpm, (float)song.Offset, effect.SongFile, song.LengthSeconds), song));
-        }
-        var rendered = SongRenderer.Render(items);
-        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        for (var i = 0; i < effects.Count; i++)
-        {
-            var pcm = Master(rendered[i].Samples, effects[i].PeakDb, loops: effects[i].Name == PauseMusic);
-            clips[effects[i].Name] = AudioClip.Create(effects[i].Name, pcm.Length / Soundtrack.Soundtrack.Channels, Soundtrack.Soundtrack.Channels, Soundtrack.Soundtrack.SampleRate, pcm);
+            var clip = AudioClip.Create(effect.Name, () => Load(effect, directory, cache));
+            clip.LoadAudioData();
+            clips[effect.Name] = clip;
         }
         return clips;
     }
+
+    /// <summary>One effect's audio, from the cache or rendered into it.</summary>
+    public static DecodedAudio Load(SoundEffect effect, string directory, RenderCache cache)
+    {
+        var songPath = Path.Combine(directory, effect.SongFile);
+        if (!File.Exists(songPath)) throw new SongFormatException($"{ListFileName}: effect file '{effect.SongFile}' is missing");
+        var text = File.ReadAllBytes(songPath);
+        var finish = Encoding.UTF8.GetBytes($"\neffect {EffectVersion} peak {effect.PeakDb.ToString("R", CultureInfo.InvariantCulture)} loops {Loops(effect)}");
+        var key = RenderCache.Key(BuiltInSoundtrack.SynthVersion, [.. text, .. finish]);
+        return cache.GetOrRender($"effect-{effect.Name}", key, () => Render(effect, SongParser.Parse(Encoding.UTF8.GetString(text), effect.SongFile)));
+    }
+
+    /// <summary>Renders one effect with the synthesizer and finishes it (level and cut).</summary>
+    internal static DecodedAudio Render(SoundEffect effect, Song song)
+    {
+        var track = new BuiltInTrack(-1, effect.Name, song.Artist, song.Bpm, (float)song.Offset, effect.SongFile, song.LengthSeconds);
+        var rendered = SongRenderer.Render([(track, song)])[0];
+        var pcm = Master(rendered.Samples, effect.PeakDb, Loops(effect));
+        return new DecodedAudio(pcm, pcm.Length / BuiltInSoundtrack.Channels, BuiltInSoundtrack.Channels, BuiltInSoundtrack.SampleRate);
+    }
+
+    // The pause music repeats while the panel is up: it keeps its whole length.
+    private static bool Loops(SoundEffect effect) => effect.Name == PauseMusic;
 
     /// <summary>Brings interleaved stereo to a peak and, unless it loops, cuts it after its last audible sample with a 5 ms fade.</summary>
     public static float[] Master(float[] samples, double peakDb, bool loops)
@@ -122,7 +146,7 @@ public static class SoundEffects
             while (end > 0 && MathF.Abs(samples[(end - 1) * 2]) * gain < SilenceFloor && MathF.Abs(samples[(end - 1) * 2 + 1]) * gain < SilenceFloor) end--;
         }
         var output = new float[end * 2];
-        var fade = loops ? 0 : Math.Min(end, Soundtrack.Soundtrack.SampleRate / 200);
+        var fade = loops ? 0 : Math.Min(end, BuiltInSoundtrack.SampleRate / 200);
         for (var f = 0; f < end; f++)
         {
             var k = f >= end - fade ? (end - 1 - f) / (float)fade : 1f;

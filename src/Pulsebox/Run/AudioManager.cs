@@ -216,7 +216,8 @@ public sealed class AudioManager : SceneSingleton<AudioManager>, ISoundMix, ISou
         // No clicks over a running level: the music is the rhythm there.
         if (MusicSource.IsPlaying || cam is null || !cam) return;
         var template = press ? mouseDown : mouseUp;
-        if (template is null || !template || template.clip is null) return;
+        // A click still rendering in the background has nothing to play yet.
+        if (template is null || !template || template.clip is not { loadState: AudioDataLoadState.Loaded }) return;
         var point = _controls!.UI.Point.ReadValue<Vector2>();
         var at = TapPosition(cam.transform, point, Screen.width, Screen.height);
         var copy = new GameObject(press ? "Tap Down" : "Tap Up");

@@ -37,7 +37,9 @@ public sealed class AudioManagerTests(ITestOutputHelper output)
         host.Loop.Add(new AudioModule());
         MusicSource.IsPlaying = false;
         var cam = MakeCamera();
-        AudioManagerTemplate.Create(GameMixer.CreateCopy(), cam);
+        var manager = AudioManagerTemplate.Create(GameMixer.CreateCopy(), cam);
+        ClipWait.Loaded(manager.mouseDown!.clip!);
+        ClipWait.Loaded(manager.mouseUp!.clip!);
         var placed = new List<AudioSource>();
         void OnPlaced(AudioSource s) => placed.Add(s);
         AudioManager.TapSoundPlaced += OnPlaced;
@@ -101,6 +103,7 @@ public sealed class AudioManagerTests(ITestOutputHelper output)
         var manager = AudioManagerTemplate.Create(GameMixer.CreateCopy(), cam: null);
         host.Step();
         var finish = manager.finishSound!;
+        ClipWait.Loaded(finish.clip!);
 
         AudioManager.OnPause();
         AudioManager.OnResume();

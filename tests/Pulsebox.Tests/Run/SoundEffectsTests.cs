@@ -1,11 +1,13 @@
 using Pulsebox.Content;
-using Pulsebox.Content.Soundtrack;
+using Pulsebox.Engine.Audio;
+using Pulsebox.Soundtrack;
 
 namespace Pulsebox.Tests.Run;
 
 public sealed class SoundEffectsTests
 {
-    private static readonly IReadOnlyDictionary<string, Pulsebox.Engine.Audio.AudioClip> Clips = SoundEffects.All();
+    private static readonly IReadOnlyDictionary<string, AudioClip> Clips = SoundEffects.All();
+
 
     public static TheoryData<string, double, double> Cues => new()
     {
@@ -30,13 +32,13 @@ public sealed class SoundEffectsTests
     [MemberData(nameof(Cues))]
     public void Every_cue_is_a_stereo_clip_at_its_listed_peak_and_of_a_sensible_length(string name, double shortest, double longest)
     {
-        var clip = Clips[name];
+        var clip = ClipWait.Loaded(Clips[name]);
         var listed = SoundEffects.ReadList(SoundEffects.Directory).Single(e => e.Name == name);
         var data = new float[clip.samples * clip.channels];
         clip.GetData(data, 0);
 
         Assert.Equal(2, clip.channels);
-        Assert.Equal(Pulsebox.Content.Soundtrack.Soundtrack.SampleRate, clip.frequency);
+        Assert.Equal(BuiltInSoundtrack.SampleRate, clip.frequency);
         Assert.InRange(clip.length, shortest, longest);
         var peak = data.Max(MathF.Abs);
         Assert.Equal(listed.PeakDb, 20 * Math.Log10(peak), 0.05);
@@ -55,6 +57,37 @@ public sealed class SoundEffectsTests
         Assert.Equal(0f, cut[^1], 3);
         Assert.Equal(samples.Length, loop.Length);
         Assert.Equal(Math.Pow(10, -6 / 20.0), loop.Max(MathF.Abs), 3);
+    }
+
+    [Fact]
+    public void An_effect_is_rendered_once_into_the_cache_and_read_from_it_the_same_to_the_sample()
+    {
+        var dir = Directory.CreateTempSubdirectory("pulsebox-sfx-cache-").FullName;
+        try
+        {
+            var cache = new RenderCache(dir);
+            var list = SoundEffects.ReadList(SoundEffects.Directory).Where(e => e.Name is SoundEffects.Jump or SoundEffects.Land).ToArray();
+            var first = SoundEffects.Clips(list, SoundEffects.Directory, cache).Values.Select(ClipWait.Loaded).ToArray();
+            var files = Directory.GetFiles(dir);
+            Assert.Equal(2, files.Length);
+            var written = files.Select(File.GetLastWriteTimeUtc).ToArray();
+
+            var again = SoundEffects.Clips(list, SoundEffects.Directory, cache).Values.Select(ClipWait.Loaded).ToArray();
+
+            Assert.Equal(written, Directory.GetFiles(dir).Select(File.GetLastWriteTimeUtc).ToArray());
+            for (var i = 0; i < first.Length; i++)
+            {
+                var a = new float[first[i].samples * 2];
+                var b = new float[again[i].samples * 2];
+                first[i].GetData(a, 0);
+                again[i].GetData(b, 0);
+                Assert.Equal(a, b);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Theory]
