@@ -3,17 +3,15 @@ using Pulsebox.Run;
 
 namespace Pulsebox.Tools;
 
-/// <summary>Pauses the game once, after a number of seconds of real time since the program started (for screenshots and tests).</summary>
+/// <summary>
+/// Pauses the game once, when a number of seconds of real time have passed since the program started
+/// (at once if the scene starts later than that). For screenshots and tests; a fresh scene after a
+/// restart has none.
+/// </summary>
 public sealed class PauseAtTime : Component
 {
     public GameUI? gameUI;
     public double seconds;
-
-    // A scene loaded after the moment (a restart) is not paused again.
-    protected override void Start()
-    {
-        if (Time.realtimeSinceStartupAsDouble >= seconds) enabled = false;
-    }
 
     protected override void Update()
     {
