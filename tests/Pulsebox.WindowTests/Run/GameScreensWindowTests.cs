@@ -11,7 +11,7 @@ public sealed class GameScreensWindowTests
         Skip.If(display.Name is null, display.SkipReason);
         var dir = Directory.CreateTempSubdirectory("pulsebox-pause");
         var path = Path.Combine(dir.FullName, "p.png");
-        var run = GameProcess.Run(display.Name, ["--data-dir", dir.FullName, "play", "TUTORIAL", "--autoplay", "--pause-at", "2", "--screenshot", path, "--after", "3"], TimeSpan.FromSeconds(90));
+        var run = GameProcess.Run(display.Name, ["--data-dir", dir.FullName, "play", "TUTORIAL", "--autoplay", "--pause-at", "2", "--screenshot", path, "--after", "5"], TimeSpan.FromSeconds(90));
         Assert.True(run.ExitCode == 0, run.Stderr);
 
         var (width, _, pixels) = Png.Read(path);
