@@ -13,7 +13,6 @@ using Pulsebox.Playback;
 using Pulsebox.Player;
 using Pulsebox.Run;
 using Pulsebox.Scenes;
-using Pulsebox.Soundtrack;
 using PlayerController = Pulsebox.Player.Player;
 
 namespace Pulsebox.Cli;
@@ -31,7 +30,7 @@ public static class PlayCommand
             Description = "A level text file, or the name of a built-in level (for example TUTORIAL)",
             Arity = ArgumentArity.ZeroOrOne,
         };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Tap by itself at every object that must be tapped" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Tap by itself at every touch point (those of jump balls and trampolines too), as the editor's auto-play does" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window on a virtual clock as fast as possible and print the outcome as one JSON line" };
         var maxDeaths = new Option<int>("--max-deaths")
         {
@@ -102,7 +101,6 @@ public static class PlayCommand
             {
                 LevelName = level.levelName,
                 LevelFile = fromFile ? level : null,
-                Tracks = TracksFor(level),
                 Autoplay = result.GetValue(autoplay),
                 PauseAt = result.GetValue(pauseAt),
                 Replay = taps,
@@ -141,16 +139,6 @@ public static class PlayCommand
     /// <summary>Exit code when the level's music cannot be loaded, so the level cannot start.</summary>
     public const int MusicFailedExit = 4;
 
-    /// <summary>The built-in track list with the level's own track rendered (the others are left out).</summary>
-    internal static MusicClip[] TracksFor(LevelData level)
-    {
-        var tracks = BuiltInSoundtrack.Tracks;
-        var list = tracks.Select(t => new MusicClip { name = t.Name, artist = t.Artist, bpm = (int)t.Bpm }).ToArray();
-        if (int.TryParse(level.musicId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && id >= 0 && id < list.Length)
-            list[id].audioClip = LevelLookup.MusicOf(level);
-        return list;
-    }
-
     /// <summary>
     /// Plays the "Game" scene on a headless host until the run is paid out after its finish, or
     /// <paramref name="maxDeaths"/> deaths have happened, or the level cannot start.
@@ -170,11 +158,17 @@ public static class PlayCommand
             SceneManager.Register(GameScene.Name, GameScene.Build(options, r =>
             {
                 run = r;
-                // The scene's own run: a listener attached before the scene exists would open a stray one.
-                r.session!.OnDeath += OnDeath;
+                r.Died += OnDeath;
             }));
             SceneManager.LoadScene(GameScene.Name);
-            host.RunUntil(() => run is not null && (run.Attempt > 0 || run.MusicFailure is not null), 60);
+            // A built-in track may still be rendering, or an own track decoding, in the background: that is
+            // waited for on the wall clock (the virtual one would race through any time limit).
+            var waited = Stopwatch.StartNew();
+            while ((run is null || (run.Attempt == 0 && run.MusicFailure is null)) && waited.Elapsed.TotalSeconds < 300)
+            {
+                host.Step();
+                if (MusicSource.IsLoading) Thread.Sleep(1);
+            }
             if (run is null) throw new InvalidOperationException("the game scene did not start");
             var tapper = EngineObject.FindObjectOfType<AutoControl>();
             var replayer = EngineObject.FindObjectOfType<TapReplayer>();
@@ -206,7 +200,15 @@ public static class PlayCommand
                 GC.CollectionCount(1) - gen1,
                 GC.CollectionCount(2) - gen2,
                 GC.GetAllocatedBytesForCurrentThread() - allocated,
-                Time.fixedStepCount - startSteps)
+                Time.fixedStepCount - startSteps,
+                new PlayJudgements(
+                    TapObjects.Count(level),
+                    ScoreManager.Perfect,
+                    ScoreManager.Good,
+                    ScoreManager.Mid,
+                    ScoreManager.Missed,
+                    ScoreManager.MaxCombo,
+                    GameManager.CollectedCoinsCount))
             {
                 restarts = [.. run.Restarts],
                 money = DataManager.IsDataLoaded ? DataManager.PlayerData.Money : 0,
@@ -215,60 +217,5 @@ public static class PlayCommand
             };
         }
         return outcome;
-    }
-
-    /// <summary>Plays <paramref name="level"/> on a headless host until it is finished or <paramref name="maxDeaths"/> deaths have happened.</summary>
-    public static PlayOutcome RunHeadless(LevelData level, AudioClip clip, bool autoplay, int maxDeaths = DefaultMaxDeaths)
-    {
-        if (!WaitForAudio(clip)) throw new InvalidOperationException($"the music \"{clip.name}\" cannot be played: {clip.loadError}");
-        using var host = new HeadlessHost();
-        host.Loop.Add(new PhysicsModule());
-        host.Loop.Add(new AudioModule());
-        PlayRun? run = null;
-        AutoTapper? tapper = null;
-        SceneManager.Register(PlayScene.Name, PlayScene.Build(level, clip, autoplay, r => run = r));
-        SceneManager.LoadScene(PlayScene.Name);
-        host.RunUntil(() => run is not null && run.attempts > 0, 30);
-        if (run is null) throw new InvalidOperationException("the play scene did not start");
-        tapper = EngineObject.FindObjectOfType<AutoTapper>();
-
-        var attemptSeconds = PlayScene.FinishZ(level) / Difficulty.Clamped(level.difficulty).ForwardSpeed + 5.0;
-        var maxSeconds = attemptSeconds * (maxDeaths + 1);
-        var startNow = host.Now;
-        var startSteps = Time.fixedStepCount;
-        var gen0 = GC.CollectionCount(0);
-        var gen1 = GC.CollectionCount(1);
-        var gen2 = GC.CollectionCount(2);
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        while (!run.finished && run.deaths.Count < maxDeaths && host.Now - startNow < maxSeconds) host.Step();
-        clock.Stop();
-        var outcome = new PlayOutcome(
-            level.levelName,
-            run.finished,
-            run.attempts,
-            run.deaths.ToArray(),
-            ScoreManager.Score,
-            ScoreManager.Precision,
-            tapper?.taps ?? 0,
-            host.Now - startNow,
-            clock.Elapsed.TotalSeconds,
-            GC.CollectionCount(0) - gen0,
-            GC.CollectionCount(1) - gen1,
-            GC.CollectionCount(2) - gen2,
-            GC.GetAllocatedBytesForCurrentThread() - allocated,
-            Time.fixedStepCount - startSteps);
-        return outcome;
-    }
-
-    /// <summary>
-    /// Reads the clip's data and waits for it on the wall clock: a headless run has no frames to keep
-    /// drawing meanwhile, and its virtual clock would otherwise race through the wait. False when it failed.
-    /// </summary>
-    internal static bool WaitForAudio(AudioClip clip)
-    {
-        clip.LoadAudioData();
-        while (clip.loadState is AudioDataLoadState.Loading or AudioDataLoadState.Unloaded) Thread.Sleep(1);
-        return clip.loadState == AudioDataLoadState.Loaded;
     }
 }

@@ -20,7 +20,8 @@ public sealed record PlayOutcome(
     int gen1Collections,
     int gen2Collections,
     long allocatedBytes,
-    long fixedSteps)
+    long fixedSteps,
+    PlayJudgements judgements)
 {
     /// <summary>For each death, the z the run restarted from (0 for the level's beginning).</summary>
     public IReadOnlyList<float> restarts { get; init; } = [];
@@ -59,6 +60,13 @@ public sealed record PlayOutcome(
             w.WriteNumber("score", score);
             w.WriteNumber("precision", Math.Round(precision, 4));
             w.WriteNumber("taps", taps);
+            w.WriteNumber("touchPoints", judgements.touchPoints);
+            w.WriteNumber("perfect", judgements.perfect);
+            w.WriteNumber("good", judgements.good);
+            w.WriteNumber("mid", judgements.mid);
+            w.WriteNumber("missed", judgements.missed);
+            w.WriteNumber("combo", judgements.combo);
+            w.WriteNumber("coins", judgements.coins);
             w.WriteNumber("simulatedSeconds", Math.Round(simulatedSeconds, 3));
             w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
             w.WriteNumber("speed", Math.Round(speed, 1));

@@ -52,6 +52,9 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
     /// <summary>Raised when an attempt begins: the first one when the music is ready, then at every restart.</summary>
     public event Action? AttemptStarted;
 
+    /// <summary>Raised for every death the run counts (after it is counted, before the restart waits).</summary>
+    public event Action? Died;
+
     /// <summary>Raised when the coins have been paid and the record saved.</summary>
     public event Action? PaidOut;
 
@@ -146,6 +149,8 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
         run.OnFinish += OnPlayerFinish;
         run.Coins = this;
 
+        // The cube waits where it stands until the level starts: the music may take a while to load.
+        if (PlayerController.PlayerMovement is { } waiting) waiting.enabled = false;
         var track = DataManager.GetActiveMusicClip();
         if (track.audioClip is { } clip) MusicSource.LoadMusic(clip);
         else FailMusic($"the music \"{track.name}\" of this level is not on this device");
@@ -201,13 +206,15 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
 
     private void OnPlayerDeath()
     {
-        // Two causes in one step (a wall and the void), or a death after the finish, restart nothing more.
-        if (IsRestartPending || _finished) return;
+        // Two causes in one step (a wall and the void), a death before the level started or after the
+        // finish: nothing more to restart.
+        if (!_started || IsRestartPending || _finished) return;
         if (DataManager.IsDataLoaded) DataManager.DailyMissionsData.deaths++;
         _deaths++;
         gameUI?.SetAttemptsCount(_deaths + 1);
         soundMix?.StopFinish();
         _pendingRestart = StartCoroutine(RestartAfterDeath(Checkpoint.StartCheckpoint));
+        Died?.Invoke();
     }
 
     private IEnumerator RestartAfterDeath(Checkpoint fallback)

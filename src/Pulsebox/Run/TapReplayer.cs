@@ -31,13 +31,18 @@ public sealed class TapReplayer : Component
     {
         if (!Follow() || !MusicSource.IsPlaying) return;
         var list = file!.TapsOf(_attempt);
-        if (_next >= list.Count || list[_next].Press > TimeManager.Frame) return;
+        var frame = TimeManager.Frame;
         if (_pressed)
         {
-            // The previous tap was let go in this same frame, after its step: let it go first.
+            // The tap held now is let go at the start of a later step, unless the next one is pressed in
+            // this very frame (both happened between the same two steps): then it is let go first.
+            if (_next + 1 >= list.Count || list[_next + 1].Press > frame) return;
             Send(pressed: false);
             _next++;
-            if (_next >= list.Count || list[_next].Press > TimeManager.Frame) return;
+        }
+        else if (_next >= list.Count || list[_next].Press > frame)
+        {
+            return;
         }
         Send(pressed: true);
         taps++;

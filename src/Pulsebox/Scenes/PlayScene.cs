@@ -6,7 +6,6 @@ using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 using Pulsebox.Player;
 using Pulsebox.Run;
-using Pulsebox.Tools;
 using PlayerController = Pulsebox.Player.Player;
 
 namespace Pulsebox.Scenes;
@@ -33,16 +32,22 @@ public static class PlayScene
         return last;
     }
 
-    /// <summary>The scene playing <paramref name="level"/> with <paramref name="clip"/>; <paramref name="created"/> is handed the run once it exists.</summary>
-    public static Action<Scene> Build(LevelData level, AudioClip clip, bool autoplay, Action<PlayRun>? created = null, double? pauseAt = null) => scene =>
+    /// <summary>Whether the level holds a finish object, which then ends the run.</summary>
+    public static bool HasFinish(LevelData level)
     {
-        AutoTapper? tapper = null;
+        var count = Math.Min(level.objectsCount, level.levelObjects.Length);
+        for (var i = 0; i < count; i++)
+            if (level.levelObjects[i].id == Catalogue.Finish) return true;
+        return false;
+    }
+
+    /// <summary>The scene playing <paramref name="level"/> with <paramref name="clip"/>; <paramref name="created"/> is handed the run once it exists.</summary>
+    public static Action<Scene> Build(LevelData level, AudioClip clip, bool autoplay, Action<PlayRun>? created = null) => scene =>
+    {
         var stage = Stage.Build(level, session =>
         {
             Skins.AddSkinList(new GameObject("Skin List"));
             new GameObject("Score Manager").AddComponent<ScoreManager>().session = session;
-            // Before the player: its fixed step must come before the input handler's.
-            if (autoplay) tapper = new GameObject("Auto Play").AddComponent<AutoTapper>();
         });
         var session = stage.Session;
 
@@ -53,11 +58,8 @@ public static class PlayScene
         var movement = player.GetComponentInChildren<PlayerMovement>();
         if (movement is not null) movement.session = session;
         stage.Scaler.playerMovement = movement;
-        if (tapper is not null)
-        {
-            tapper.session = session;
-            tapper.SetLevel(level, session.ForwardSpeed);
-        }
+        // Without an editor, auto-play is the scene's own: every touch point asks for its tap.
+        if (autoplay) new GameObject("Auto Play").AddComponent<AutoControl>().alwaysOn = true;
 
         new GameObject("Death Burst").AddComponent<DeathBurst>();
         var run = new GameObject("Run Flow").AddComponent<PlayRun>();
@@ -65,26 +67,10 @@ public static class PlayScene
         run.clip = clip;
         run.scaler = stage.Scaler;
         run.finishZ = FinishZ(level);
+        run.finishByObject = HasFinish(level);
+        if (player.GetComponentInChildren<PlayerTriggers>() is { } triggers) triggers.runFlow = run;
         created?.Invoke(run);
 
         stage.Camera.gameObject.AddComponent<PlayCamera>();
-
-        // Played on its own, the level brings the sound mix the menu would otherwise hold.
-        var mix = GameMixer.Shared;
-        if (stage.Music.GetComponent<AudioSource>() is { } musicOut) musicOut.outputAudioMixerGroup = mix.gameMusic;
-        AudioManagerTemplate.Create(mix, stage.Camera);
-        mix.inGame.TransitionTo(0f);
-        var screensRoot = new GameObject("Game Screens");
-        var screens = GameScreens.Create(AudioManagerTemplate.PauseMusic(screensRoot, mix), new PlayMenuStandIn(Name));
-        var link = new GameObject("Screens Link").AddComponent<PlayScreensLink>();
-        link.run = run;
-        link.gameUI = screens.gameUI;
-        link.finishUI = screens.finishUI;
-        if (pauseAt is { } at)
-        {
-            var pause = new GameObject("Pause At").AddComponent<PauseAtTime>();
-            pause.gameUI = screens.gameUI;
-            pause.seconds = at;
-        }
     };
 }

@@ -258,6 +258,23 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void An_own_track_that_cannot_be_decoded_leaves_the_level_unstarted_with_the_decoder_s_reason()
+    {
+        var level = RunRig.Flat();
+        level.musicId = "Broken Song";
+        using var rig = new RunRig(level: level, expectStart: false, prepare: folder =>
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "Music"));
+            File.WriteAllText(Path.Combine(folder, "Music", "Broken Song.mp3"), "not music at all");
+        });
+        rig.Host.Step(100);
+
+        Assert.Equal(0, rig.Run.Attempt);
+        Assert.NotNull(rig.Run.MusicFailure);
+        Assert.Contains("MP3", rig.Run.MusicFailure);
+    }
+
+    [Fact]
     public void Music_that_cannot_be_loaded_leaves_the_level_unstarted_with_the_reason()
     {
         var level = RunRig.Flat();

@@ -57,25 +57,14 @@ public sealed class GameSceneTests
         Assert.Equal(1, rig.Stored().levelScores.Single(s => s.levelId == RunRig.LevelName).coins);
     }
 
-    [Fact]
-    public void The_tutorial_played_by_itself_finishes_and_its_score_is_in_the_saved_record()
+    /// <summary>Runs <paramref name="body"/> with an empty data folder of its own, removed afterwards.</summary>
+    private static void InDataFolder(Action<string> body)
     {
         var folder = Directory.CreateTempSubdirectory("pulsebox-tutorial-").FullName;
         try
         {
             DataFolder.Use(folder);
-            var outcome = PlayCommand.RunGame(new GameSceneOptions { LevelName = "TUTORIAL", Autoplay = true, Tracks = Silent() });
-
-            Assert.True(outcome.finished, outcome.ToJson());
-            Assert.Empty(outcome.restarts);
-            Assert.False(outcome.newRecord); // the first finish of a level
-            var stored = DataJson.Deserialize(new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)).GetString(DataManager.DataKey))!;
-            var record = stored.levelScores.Single(s => s.levelId == "TUTORIAL");
-            Assert.Equal(outcome.score, record.score);
-            Assert.Equal(1f, record.accuracy);
-            Assert.Equal(outcome.money, stored.player.Money);
-            Assert.Contains("\"restarts\":[]", outcome.ToJson());
-            Assert.Contains("\"newRecord\":false", outcome.ToJson());
+            body(folder);
         }
         finally
         {
@@ -86,37 +75,43 @@ public sealed class GameSceneTests
     }
 
     [Fact]
-    public void Replaying_the_tutorial_without_the_taps_after_its_first_checkpoint_dies_and_restarts_there()
+    public void The_tutorial_played_by_itself_finishes_and_its_score_is_in_the_saved_record() => InDataFolder(folder =>
     {
-        var folder = Directory.CreateTempSubdirectory("pulsebox-tutorial-").FullName;
-        try
-        {
-            DataFolder.Use(folder);
-            var recorded = Path.Combine(folder, "taps.txt");
-            var full = PlayCommand.RunGame(new GameSceneOptions { LevelName = "TUTORIAL", Autoplay = true, Tracks = Silent(), RecordPath = recorded });
-            var checkpointFrame = RunTimingFrame(100f);
-            var cut = new TapFile();
-            foreach (var tap in TapFile.Load(recorded).TapsOf(1).Where(t => t.Press < checkpointFrame)) cut.Add(tap);
-            // A fresh record: a player who never finished a level.
-            DataManager.ResetStatics();
-            File.Delete(Path.Combine(folder, PreferenceStore.FileName));
+        var outcome = PlayCommand.RunGame(new GameSceneOptions { LevelName = "TUTORIAL", Autoplay = true, Tracks = Silent() });
 
-            var outcome = PlayCommand.RunGame(new GameSceneOptions { LevelName = "TUTORIAL", Replay = cut, Tracks = Silent() }, maxDeaths: 2);
+        Assert.True(outcome.finished, outcome.ToJson());
+        Assert.Empty(outcome.restarts);
+        Assert.False(outcome.newRecord); // the first finish of a level
+        var stored = DataJson.Deserialize(new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)).GetString(DataManager.DataKey))!;
+        var record = stored.levelScores.Single(s => s.levelId == "TUTORIAL");
+        Assert.Equal(outcome.score, record.score);
+        Assert.Equal(1f, record.accuracy);
+        Assert.Equal(outcome.money, stored.player.Money);
+        Assert.Contains("\"restarts\":[]", outcome.ToJson());
+        Assert.Contains("\"newRecord\":false", outcome.ToJson());
+    });
 
-            Assert.True(full.finished);
-            Assert.False(outcome.finished);
-            Assert.Equal(2, outcome.deaths.Count);
-            Assert.True(outcome.deaths[0].position.Z > 100f);
-            var restart = Assert.Single(outcome.restarts); // the second death ends the run
-            Assert.InRange(restart, 98f, 100f);
-        }
-        finally
-        {
-            DataManager.ResetStatics();
-            PlayerPrefs.Reload();
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    [Fact]
+    public void Replaying_the_tutorial_without_the_taps_after_its_first_checkpoint_dies_and_restarts_there() => InDataFolder(folder =>
+    {
+        var recorded = Path.Combine(folder, "taps.txt");
+        var full = PlayCommand.RunGame(new GameSceneOptions { LevelName = "TUTORIAL", Autoplay = true, Tracks = Silent(), RecordPath = recorded });
+        var checkpointFrame = RunTimingFrame(100f);
+        var cut = new TapFile();
+        foreach (var tap in TapFile.Load(recorded).TapsOf(1).Where(t => t.Press < checkpointFrame)) cut.Add(tap);
+        // A fresh record: a player who never finished a level.
+        DataManager.ResetStatics();
+        File.Delete(Path.Combine(folder, PreferenceStore.FileName));
+
+        var outcome = PlayCommand.RunGame(new GameSceneOptions { LevelName = "TUTORIAL", Replay = cut, Tracks = Silent() }, maxDeaths: 2);
+
+        Assert.True(full.finished);
+        Assert.False(outcome.finished);
+        Assert.Equal(2, outcome.deaths.Count);
+        Assert.True(outcome.deaths[0].position.Z > 100f);
+        var restart = Assert.Single(outcome.restarts); // the second death ends the run
+        Assert.InRange(restart, 98f, 100f);
+    });
 
     private static int RunTimingFrame(float z) => Pulsebox.Playback.RunTiming.FrameAtZ(z, 8f);
 

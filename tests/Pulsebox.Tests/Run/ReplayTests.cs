@@ -26,6 +26,17 @@ public sealed class ReplayTests : IDisposable
 
     private static GameSceneOptions Course(LevelData course) => new() { LevelName = course.levelName, LevelFile = course, Tracks = Silent() };
 
+    private static void SameOutcome(PlayOutcome expected, PlayOutcome actual)
+    {
+        Assert.Equal(expected.finished, actual.finished);
+        Assert.Equal(expected.deaths, actual.deaths);
+        Assert.Equal(expected.attempts, actual.attempts);
+        Assert.Equal(expected.restarts, actual.restarts);
+        Assert.Equal(expected.score, actual.score);
+        Assert.Equal(expected.precision, actual.precision);
+        Assert.Equal(expected.taps, actual.taps);
+    }
+
     [Fact]
     public void A_recorded_run_replayed_headless_has_the_same_outcome_and_the_same_taps()
     {
@@ -34,16 +45,35 @@ public sealed class ReplayTests : IDisposable
         var again = Path.Combine(_folder, "again.txt");
 
         var run = PlayCommand.RunGame(Course(course) with { Autoplay = true, RecordPath = recorded }, maxDeaths: 2);
-        var file = TapFile.Load(recorded);
-        var replay = PlayCommand.RunGame(Course(course) with { Replay = file, RecordPath = again }, maxDeaths: 2);
+        var replay = PlayCommand.RunGame(Course(course) with { Replay = TapFile.Load(recorded), RecordPath = again }, maxDeaths: 2);
 
-        Assert.True(file.TapCount > 5);
-        Assert.Equal(run.deaths, replay.deaths);
-        Assert.Equal(run.attempts, replay.attempts);
-        Assert.Equal(run.score, replay.score);
-        Assert.Equal(run.precision, replay.precision);
-        Assert.Equal(run.restarts, replay.restarts);
-        Assert.Equal(run.taps, replay.taps);
+        Assert.True(run.finished);
+        Assert.True(run.taps > 5);
+        SameOutcome(run, replay);
+        Assert.Equal(File.ReadAllText(recorded), File.ReadAllText(again));
+    }
+
+    [Fact]
+    public void A_recorded_run_with_deaths_and_restarts_replays_the_same_attempt_by_attempt()
+    {
+        var course = CourseLevel.Create(25f, difficulty: 1);
+        var autoplay = Path.Combine(_folder, "auto.txt");
+        PlayCommand.RunGame(Course(course) with { Autoplay = true, RecordPath = autoplay }, maxDeaths: 1);
+        // Every tap but the fourth: the run dies there, and again after each restart.
+        var taps = TapFile.Load(autoplay).TapsOf(1);
+        var gappy = new TapFile();
+        for (var i = 0; i < taps.Count; i++)
+            if (i != 3) gappy.Add(taps[i]);
+        var recorded = Path.Combine(_folder, "run.txt");
+        var again = Path.Combine(_folder, "again.txt");
+
+        var run = PlayCommand.RunGame(Course(course) with { Replay = gappy, RecordPath = recorded }, maxDeaths: 3);
+        var replay = PlayCommand.RunGame(Course(course) with { Replay = TapFile.Load(recorded), RecordPath = again }, maxDeaths: 3);
+
+        Assert.Equal(3, run.deaths.Count);
+        Assert.Equal(2, run.restarts.Count); // from the course's checkpoint before the missing tap
+        Assert.Equal(3, TapFile.Load(recorded).AttemptCount);
+        SameOutcome(run, replay);
         Assert.Equal(File.ReadAllText(recorded), File.ReadAllText(again));
     }
 

@@ -23,10 +23,11 @@ public sealed class RunRig : IDisposable
 {
     public const string LevelName = "FLAT";
 
-    public RunRig(Pulsebox.Data.Data? stored = null, LevelData? level = null, bool? useCheckpoints = null, bool expectStart = true)
+    public RunRig(Pulsebox.Data.Data? stored = null, LevelData? level = null, bool? useCheckpoints = null, bool expectStart = true, Action<string>? prepare = null)
     {
         Folder = Directory.CreateTempSubdirectory("pulsebox-run-").FullName;
         DataFolder.Use(Folder);
+        prepare?.Invoke(Folder);
         PlayerPrefs.Reload();
         if (stored is not null) PlayerPrefs.SetString(DataManager.DataKey, DataJson.Serialize(stored));
         if (useCheckpoints is { } on) PlayerPrefs.SetInt(DataManager.UseCheckpointsKey, on ? 1 : 0);
@@ -51,6 +52,13 @@ public sealed class RunRig : IDisposable
         }));
         SceneManager.LoadScene(GameScene.Name);
         Host.Step();
+        // An own track decodes in the background: give it real time, frame by frame.
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (Run.Attempt == 0 && Run.MusicFailure is null && MusicSource.IsLoading && guard.Elapsed.TotalSeconds < 30)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
         if (expectStart) Assert.True(Host.RunUntil(() => Run.Attempt == 1 && MusicSource.IsPlaying, 5), "the level did not start");
     }
 
