@@ -27,6 +27,8 @@ public static class GameScreens
     /// <summary>Builds the three screens; <paramref name="pauseMusic"/> is the source the pause panel plays.</summary>
     public static Screens Create(AudioSource? pauseMusic, IMenuReturn? menu)
     {
+        // The finish screen's medals are painted while the level runs, off the main thread.
+        ScreenArt.PaintGradesInBackground();
         var hudCanvas = UIFactory.CreateCanvas("HUD Screen", sortOrder: 10);
         var (hud, scoreUI, attempts, pauseButton) = BuildHud(hudCanvas.transform);
         var hudFade = hud.AddComponent<CanvasFade>();

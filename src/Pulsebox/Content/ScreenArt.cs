@@ -15,7 +15,9 @@ public static class ScreenArt
     public const int GradeHeight = 360;
     public const int CoinSize = 96;
 
-    private static readonly Texture2D?[] _grades = new Texture2D?[GradeCount];
+    // Painted once each, on whichever thread asks first (a picture is plain memory until it is drawn).
+    private static readonly Lazy<Texture2D>[] _grades = [.. Enumerable.Range(0, GradeCount).Select(i => new Lazy<Texture2D>(() => PaintGrade(i)))];
+    private static int _backgroundStarted;
     private static Texture2D? _coin;
     private static Texture2D? _coinSlot;
 
@@ -30,7 +32,17 @@ public static class ScreenArt
     ];
 
     /// <summary>A grade picture, index 0 (every judgement perfect) to 5 (below 60 %), painted the first time it is asked for (about 5 ms).</summary>
-    public static Texture2D Grade(int index) => _grades[index] ??= PaintGrade(index);
+    public static Texture2D Grade(int index) => _grades[index].Value;
+
+    /// <summary>Paints the grade pictures on a worker, once per program, so that the finish screen finds them ready.</summary>
+    public static void PaintGradesInBackground()
+    {
+        if (Interlocked.Exchange(ref _backgroundStarted, 1) != 0) return;
+        Task.Run(() =>
+        {
+            foreach (var grade in _grades) _ = grade.Value;
+        });
+    }
 
     public static Texture2D Coin => _coin ??= PaintCoin(filled: true);
 
@@ -194,6 +206,10 @@ public static class ScreenArt
     /// <summary>Layers shapes onto a transparent picture, pixel centres at (x + 0.5, y + 0.5), y up.</summary>
     private sealed class Painter
     {
+        // One scratch picture per thread, cleared for each painting: the pictures come one after another.
+        [ThreadStatic]
+        private static Vector4[]? _scratch;
+
         private readonly int _w;
         private readonly int _h;
         private readonly Vector4[] _px;
@@ -202,7 +218,9 @@ public static class ScreenArt
         {
             _w = w;
             _h = h;
-            _px = new Vector4[w * h];
+            if (_scratch is null || _scratch.Length < w * h) _scratch = new Vector4[w * h];
+            _px = _scratch;
+            Array.Clear(_px, 0, w * h);
         }
 
         /// <summary>Fills where the distance is negative, antialiased over one pixel, within <paramref name="reach"/> of <paramref name="around"/>.</summary>
@@ -240,14 +258,15 @@ public static class ScreenArt
 
         public Texture2D ToTexture()
         {
-            var colors = new Color[_px.Length];
-            for (var i = 0; i < _px.Length; i++)
-            {
-                var v = _px[i];
-                colors[i] = v.W > 1e-5f ? new Color(v.X / v.W, v.Y / v.W, v.Z / v.W, v.W) : Color.clear;
-            }
             var tex = new Texture2D(_w, _h);
-            tex.SetPixels(colors);
+            for (var y = 0; y < _h; y++)
+            {
+                for (var x = 0; x < _w; x++)
+                {
+                    var v = _px[y * _w + x];
+                    if (v.W > 1e-5f) tex.SetPixel(x, y, new Color(v.X / v.W, v.Y / v.W, v.Z / v.W, v.W));
+                }
+            }
             tex.Apply();
             return tex;
         }
