@@ -14,80 +14,48 @@ namespace Pulsebox.Tests.Run;
 /// <summary>The real "Game" scene with its real screens and sound mix, played on its own as `pulsebox play` does.</summary>
 public sealed class GameScreensFlowTests : IDisposable
 {
-    private readonly string _folder;
-    private readonly HeadlessHost _host;
-    private GameManager? _run;
+    private readonly RunRig _rig = new(realScreens: true);
 
-    public GameScreensFlowTests()
-    {
-        _folder = Directory.CreateTempSubdirectory("pulsebox-screens-").FullName;
-        DataFolder.Use(_folder);
-        PlayerPrefs.Reload();
-        DataManager.ResetStatics();
-        Log.Quiet = true;
-        _host = new HeadlessHost(1.0 / 100.0);
-        _host.Loop.Add(new PhysicsModule());
-        _host.Loop.Add(new AudioModule());
-        var level = RunRig.Flat();
-        var options = new GameSceneOptions
-        {
-            LevelName = level.levelName,
-            Levels = [new LevelResource(level.levelName, LevelDataCompression.Compress(level))],
-            Tracks = [new MusicClip { name = "silence", audioClip = RunRig.Silence(60f) }],
-        };
-        SceneManager.Register(GameScene.Name, GameScene.Build(options, r => _run = r));
-        SceneManager.LoadScene(GameScene.Name);
-        _host.Step();
-        Assert.True(_host.RunUntil(() => _run is { Attempt: 1 } && MusicSource.IsPlaying, 5), "the level did not start");
-    }
+    private HeadlessHost Host => _rig.Host;
+
+    private GameManager Run => _rig.Run;
 
     private GameUI UI => EngineObject.FindObjectOfType<GameUI>()!;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Log.Quiet = false;
-        DataManager.ResetStatics();
-        PlayerPrefs.Reload();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _rig.Dispose();
 
     [Fact]
     public void Pausing_and_resuming_while_waiting_to_restart_leaves_the_music_to_the_restart()
     {
-        _host.AdvanceSeconds(1);
+        Host.AdvanceSeconds(1);
         PlayerController.RaiseOnDeath();
-        _host.AdvanceSeconds(0.3);
+        Host.AdvanceSeconds(0.3);
         Assert.False(MusicSource.IsPlaying);
         Assert.Equal("ATTEMPT: 2", UI.attemptsCountText!.text);
 
         UI.OnPause();
-        _host.AdvanceSeconds(0.5);
+        Host.AdvanceSeconds(0.5);
         UI.OnUnPause();
-        _host.AdvanceSeconds(0.1);
+        Host.AdvanceSeconds(0.1);
 
         Assert.False(MusicSource.IsPlaying);
         Assert.False(MusicSource.audioSource!.isPlaying);
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(_host.RunUntil(() => _run!.Attempt == 2, 5), "no restart");
-        _host.Step(2);
+        Assert.True(Host.RunUntil(() => Run.Attempt == 2, 5), "no restart");
+        Host.Step(2);
         Assert.True(MusicSource.IsPlaying);
     }
 
     [Fact]
     public void Pausing_stops_time_the_music_and_the_effects_and_resuming_sets_them_going()
     {
-        _host.AdvanceSeconds(1);
+        Host.AdvanceSeconds(1);
         var frame = TimeManager.Frame;
+        // The pause loop renders in the background the first time the program needs it.
+        ClipWait.Loaded(UI.pauseMusic!.clip!);
 
         UI.OnPause();
-        _host.AdvanceSeconds(1);
+        Host.AdvanceSeconds(1);
 
         Assert.Equal(frame, TimeManager.Frame);
         Assert.False(MusicSource.IsPlaying);
@@ -96,7 +64,7 @@ public sealed class GameScreensFlowTests : IDisposable
         Assert.True(UI.pauseMusic!.isPlaying);
 
         UI.OnUnPause();
-        _host.AdvanceSeconds(0.5);
+        Host.AdvanceSeconds(0.5);
         Assert.True(MusicSource.IsPlaying);
         Assert.False(UI.pauseMusic.isPlaying);
         Assert.Equal(1f, AudioManager.Instance.mixer.GetFloat(AudioManager.EffectsPitch, out var resumed) ? resumed : -1f);
@@ -106,13 +74,13 @@ public sealed class GameScreensFlowTests : IDisposable
     [Fact]
     public void Restart_from_the_pause_panel_plays_the_level_again_in_a_fresh_scene()
     {
-        _host.AdvanceSeconds(2);
-        var first = _run!;
+        Host.AdvanceSeconds(2);
+        var first = Run;
         UI.OnPause();
 
         UI.OnRestartLevel();
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(_host.RunUntil(() => _run != first && _run is { Attempt: 1 } && MusicSource.IsPlaying, 5), "no fresh start");
+        Assert.True(Host.RunUntil(() => _rig.Run != first && _rig.Run is { Attempt: 1 } && MusicSource.IsPlaying, 5), "no fresh start");
 
         Assert.False(first);
         Assert.Equal(0, ScoreManager.Score);
@@ -123,11 +91,11 @@ public sealed class GameScreensFlowTests : IDisposable
     [Fact]
     public void Back_to_the_menu_with_no_menu_beneath_ends_the_program_half_a_second_later()
     {
-        _host.AdvanceSeconds(1);
+        Host.AdvanceSeconds(1);
         UI.OnBackToMenu(false);
-        _host.AdvanceSeconds(0.4);
+        Host.AdvanceSeconds(0.4);
         Assert.False(Application.isQuitting);
-        _host.AdvanceSeconds(0.2);
+        Host.AdvanceSeconds(0.2);
         Assert.True(Application.isQuitting);
         Assert.Null(SceneManager.GetSceneByName(GameScene.Name));
     }

@@ -23,7 +23,7 @@ public sealed class RunRig : IDisposable
 {
     public const string LevelName = "FLAT";
 
-    public RunRig(Pulsebox.Data.Data? stored = null, LevelData? level = null, bool? useCheckpoints = null, bool expectStart = true, Action<string>? prepare = null)
+    public RunRig(Pulsebox.Data.Data? stored = null, LevelData? level = null, bool? useCheckpoints = null, bool expectStart = true, Action<string>? prepare = null, bool realScreens = false)
     {
         Folder = Directory.CreateTempSubdirectory("pulsebox-run-").FullName;
         DataFolder.Use(Folder);
@@ -46,9 +46,10 @@ public sealed class RunRig : IDisposable
         SceneManager.Register(GameScene.Name, GameScene.Build(options, r =>
         {
             Run = r;
+            r.cameraManager = Camera;
+            if (realScreens) return;
             r.gameUI = Hud;
             r.finishUI = Finish;
-            r.cameraManager = Camera;
         }));
         SceneManager.LoadScene(GameScene.Name);
         Host.Step();
