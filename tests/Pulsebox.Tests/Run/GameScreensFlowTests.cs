@@ -1,9 +1,5 @@
-using Pulsebox.Data;
-using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
-using Pulsebox.Engine.Physics;
-using Pulsebox.Engine.Platform;
 using Pulsebox.Playback;
 using Pulsebox.Run;
 using Pulsebox.Scenes;
