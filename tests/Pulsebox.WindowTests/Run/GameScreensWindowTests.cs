@@ -26,4 +26,29 @@ public sealed class GameScreensWindowTests
         Assert.True(outside < 3 * 200, $"the level behind the panel is not dimmed ({outside})");
         dir.Delete(true);
     }
+
+    [SkippableFact]
+    public void Escape_pauses_the_running_level_through_the_game_map()
+    {
+        using var display = XDisplay.Open();
+        Skip.If(display.Name is null, display.SkipReason);
+        Skip.IfNot(Tool.Exists("xdotool"), "xdotool is not installed");
+        var dir = Directory.CreateTempSubdirectory("pulsebox-escape");
+        var path = Path.Combine(dir.FullName, "e.png");
+        using var game = GameProcess.Start(display.Name!, arguments: $"play TUTORIAL --autoplay --screenshot \"{path}\" --after 6");
+        var window = game.WaitForWindow(display.Name!, "Pulsebox", TimeSpan.FromSeconds(20));
+        Assert.True(window is not null, "the game window did not appear");
+        Thread.Sleep(1500);
+
+        var (code, text) = Tool.Run("xdotool", $"keydown --window {window} Escape sleep 0.05 keyup --window {window} Escape", display.Name, TimeSpan.FromSeconds(10));
+        Assert.True(code == 0, $"xdotool failed: {text}");
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+        Assert.True(game.HasExited, "the game did not exit after its screenshot");
+
+        var (width, _, pixels) = Png.Read(path);
+        var resume = pixels[362 * width + 560];
+        Assert.True(resume.R > 200 && resume.G < 140 && resume.B > 100, $"no pause panel: the resume button's place is {resume.R:X2}{resume.G:X2}{resume.B:X2}");
+        dir.Delete(true);
+    }
 }
