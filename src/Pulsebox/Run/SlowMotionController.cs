@@ -50,8 +50,8 @@ public sealed class SlowMotionController : SceneSingleton<SlowMotionController>
     /// <summary>
     /// Ends any kept slow motion with normal time at once: time scale, fixed step and master pitch back
     /// to normal. The run flow calls it when a run restarts, which comes as the glide back begins: a run
-    /// that went on through the glide would have its frame clock (100 frames a real second) 40 frames at
-    /// Chill ahead of the cube (0.6 s of game time in that second) for the whole attempt.
+    /// that went on through the glide would have its frame clock (100 frames a real second) about 40
+    /// frames ahead of the cube for the whole attempt, as only 0.6 s of game time passes in that second.
     /// </summary>
     public static void ReturnToNormalTime()
     {

@@ -23,7 +23,7 @@ public sealed class RunRig : IDisposable
 {
     public const string LevelName = "FLAT";
 
-    public RunRig(Pulsebox.Data.Data? stored = null, LevelData? level = null, bool? useCheckpoints = null, bool expectStart = true, Action<string>? prepare = null, bool realScreens = false)
+    public RunRig(Pulsebox.Data.Data? stored = null, LevelData? level = null, bool? useCheckpoints = null, bool expectStart = true, Action<string>? prepare = null, string? recordPath = null, bool realScreens = false)
     {
         Folder = Directory.CreateTempSubdirectory("pulsebox-run-").FullName;
         DataFolder.Use(Folder);
@@ -42,6 +42,7 @@ public sealed class RunRig : IDisposable
             LevelName = level.levelName,
             Levels = [new LevelResource(level.levelName, LevelDataCompression.Compress(level))],
             Tracks = [new MusicClip { name = "silence", audioClip = Silence(60f) }],
+            RecordPath = recordPath,
         };
         SceneManager.Register(GameScene.Name, GameScene.Build(options, r =>
         {
