@@ -8,11 +8,13 @@ using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Engine.Platform;
+using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
 using Pulsebox.Playback;
 using Pulsebox.Player;
 using Pulsebox.Run;
 using Pulsebox.Scenes;
+using Pulsebox.Tools;
 using PlayerController = Pulsebox.Player.Player;
 
 namespace Pulsebox.Cli;
@@ -47,7 +49,13 @@ public static class PlayCommand
         };
         var record = new Option<string?>("--record") { Description = "Write the run's taps to this file (press and release frames, attempt by attempt)" };
         var replay = new Option<string?>("--replay") { Description = "Play the taps of this file (written by --record) instead of the player's" };
-        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, record, replay, pauseAt };
+        var stats = new Option<bool>("--stats")
+        {
+            Description = "In the window: end when the run is over and print the frames drawn, the mean rate, the 99th-percentile and longest frame times and the garbage collections",
+        };
+        var quality = new Option<int?>("--quality") { Description = "Graphics quality level: 0 (no screen effects), 1 or 2" };
+        var renderScale = new Option<float?>("--render-scale") { Description = "Draw the 3D view at this fraction of the window's resolution (0.25 to 1), for slow machines" };
+        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, record, replay, pauseAt, stats, quality, renderScale };
         command.SetAction(result =>
         {
             DataFolder.Use(result.GetValue(CommandLine.DataDir));
@@ -119,18 +127,51 @@ public static class PlayCommand
                 Console.WriteLine(outcome.ToJson());
                 return outcome.error is not null ? MusicFailedExit : outcome.finished ? 0 : 3;
             }
+            if (result.GetValue(quality) is { } q)
+            {
+                if (q is < 0 or > 2)
+                {
+                    Console.Error.WriteLine("play: --quality takes 0, 1 or 2");
+                    return 1;
+                }
+                QualitySettings.SetQualityLevel(q);
+            }
+            if (result.GetValue(renderScale) is { } scale)
+            {
+                if (!(scale >= 0.25f && scale <= 1f))
+                {
+                    Console.Error.WriteLine("play: --render-scale takes a fraction from 0.25 to 1");
+                    return 1;
+                }
+                QualitySettings.renderScale = scale;
+            }
+            FrameTimeStats? frameStats = null;
+            var withStats = result.GetValue(stats);
+            var deathLimit = result.GetValue(maxDeaths);
             var exit = 0;
             var code = GameCommand.RunWindow(CommandLine.WindowOptions(result), GameScene.Name,
-                GameScene.Build(options, run => run.MusicFailed += () =>
+                GameScene.Build(options, run =>
                 {
-                    exit = MusicFailedExit;
-                    Console.Error.WriteLine($"play: the level cannot start: {run.MusicFailure}");
+                    run.MusicFailed += () =>
+                    {
+                        exit = MusicFailedExit;
+                        Console.Error.WriteLine($"play: the level cannot start: {run.MusicFailure}");
+                    };
+                    if (!withStats || frameStats is not null) return;
+                    frameStats = run.gameObject.AddComponent<FrameTimeStats>();
+                    // The measured run ends when it is paid out after the finish, or when it keeps dying.
+                    run.PaidOut += Application.Quit;
+                    run.AttemptStarted += () =>
+                    {
+                        if (run.Deaths >= deathLimit) Application.Quit();
+                    };
                 }),
                 configure: host =>
                 {
                     host.Loop.Add(new PhysicsModule());
                     host.Loop.Add(new UIModule());
                 });
+            if (frameStats is not null) Console.WriteLine(frameStats.Summary());
             return exit != 0 ? exit : code;
         });
         return command;
@@ -217,5 +258,16 @@ public static class PlayCommand
             };
         }
         return outcome;
+    }
+
+    /// <summary>
+    /// Reads the clip's data and waits for it on the wall clock: a headless run has no frames to keep
+    /// drawing meanwhile, and its virtual clock would otherwise race through the wait. False when it failed.
+    /// </summary>
+    internal static bool WaitForAudio(AudioClip clip)
+    {
+        clip.LoadAudioData();
+        while (clip.loadState is AudioDataLoadState.Loading or AudioDataLoadState.Unloaded) Thread.Sleep(1);
+        return clip.loadState == AudioDataLoadState.Loaded;
     }
 }

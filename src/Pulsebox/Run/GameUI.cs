@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Pulsebox.Cameras;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
@@ -166,7 +167,7 @@ public sealed class GameUI : Component, IGameHud
         AudioManager.OnBackToMenu();
         AudioManager.StopFinish();
         Gravity.DefaultGravityDirection = new System.Numerics.Vector3(0f, -1f, 0f);
-        menu?.SwitchToMenu();
+        CameraManager.SwitchToMenu();
         menu?.Show();
         menu?.CheckMissionsToCollect();
         var count = SceneManager.sceneCount;

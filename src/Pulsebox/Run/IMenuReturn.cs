@@ -1,15 +1,11 @@
 namespace Pulsebox.Run;
 
 /// <summary>
-/// What leaving the game scene hands over to the menu scene beneath it: the camera's menu view, the
-/// menu, the daily missions' reward check, the notification permission and a fresh start of the
-/// active level. The game scene's builder supplies it; without one, leaving only unloads the scene.
+/// What leaving the game scene hands over to the menu scene beneath it: the menu, the daily missions'
+/// reward check, the notification permission and a fresh start of the active level. The game scene's builder supplies it; without one, leaving only unloads the scene.
 /// </summary>
 public interface IMenuReturn
 {
-    /// <summary>The camera takes its menu view.</summary>
-    void SwitchToMenu();
-
     /// <summary>The menu shows again.</summary>
     void Show();
 

@@ -20,10 +20,6 @@ public sealed class PlayMenuStandIn : IMenuReturn
         _rebuild = rebuild;
     }
 
-    public void SwitchToMenu()
-    {
-    }
-
     public void Show()
     {
         _replay = false;

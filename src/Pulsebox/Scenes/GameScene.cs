@@ -4,6 +4,7 @@ using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Rendering;
 using Pulsebox.Player;
 using Pulsebox.Run;
 using Pulsebox.Tools;
@@ -78,7 +79,6 @@ public static class GameScene
             recorder.gameManager = run;
             recorder.path = path;
         }
-        new GameObject("Death Burst").AddComponent<DeathBurst>();
         new GameObject("Music Failure Notice").AddComponent<MusicFailureNotice>().gameManager = run;
         var menu = new PlayMenuStandIn(Name, () => Build(options.Again(DataManager.ActiveLevelId), created));
         var screens = GameScreens.Create(AudioManagerTemplate.PauseMusic(new GameObject("Pause Music"), mix), menu);
@@ -93,7 +93,10 @@ public static class GameScene
         }
         created?.Invoke(run);
 
-        stage.Camera.gameObject.AddComponent<PlayCamera>();
+        var cameras = GameCamera.Attach(stage.Camera, QualitySettings.GetQualityLevel());
+        cameras.session = session;
+        cameras.playerCamera!.session = session;
+        cameras.playerCamera.target = movement?.gameObject;
 
     };
 }

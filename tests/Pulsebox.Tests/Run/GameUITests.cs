@@ -163,7 +163,7 @@ public sealed class GameUITests
         Assert.False(rig.SceneLoaded);
         Assert.False(DataManager.FirstLaunch);
         Assert.Equal("First Steps", DataManager.ActiveLevelId);
-        Assert.Equal(["SwitchToMenu", "Show", "CheckMissionsToCollect", "GetPermission"], rig.Menu.Calls);
+        Assert.Equal(["Show", "CheckMissionsToCollect", "GetPermission"], rig.Menu.Calls);
     }
 
     [Fact]

@@ -29,8 +29,6 @@ public sealed class ScreensRig
     {
         public List<string> Calls { get; } = [];
 
-        public void SwitchToMenu() => Calls.Add(nameof(SwitchToMenu));
-
         public void Show() => Calls.Add(nameof(Show));
 
         public void CheckMissionsToCollect() => Calls.Add(nameof(CheckMissionsToCollect));
