@@ -157,11 +157,11 @@ public static class PlayCommand
                         exit = MusicFailedExit;
                         Console.Error.WriteLine($"play: the level cannot start: {run.MusicFailure}");
                     };
-                    if (!withStats || frameStats is not null) return;
+                    if (!withStats) return;
                     frameStats = run.gameObject.AddComponent<FrameTimeStats>();
-                    // The measured run ends when it is paid out after the finish, or when it keeps dying.
-                    run.PaidOut += Application.Quit;
-                    run.AttemptStarted += () =>
+                    // The measured run ends with the level, or when it keeps dying.
+                    run.Finished += Application.Quit;
+                    run.Died += () =>
                     {
                         if (run.Deaths >= deathLimit) Application.Quit();
                     };

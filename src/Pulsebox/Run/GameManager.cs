@@ -55,6 +55,9 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
     /// <summary>Raised for every death the run counts (after it is counted, before the restart waits).</summary>
     public event Action? Died;
 
+    /// <summary>Raised when the player has finished (before the finish screen's pay-out wait).</summary>
+    public event Action? Finished;
+
     /// <summary>Raised when the coins have been paid and the record saved.</summary>
     public event Action? PaidOut;
 
@@ -269,6 +272,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
         IsNewRecord = isNewRecord;
         finishUI?.Load(_collectedCoins.Count, isNewRecord);
         StartCoroutine(PayOut());
+        Finished?.Invoke();
     }
 
     private IEnumerator PayOut()

@@ -15,7 +15,7 @@ namespace Pulsebox.Scenes;
 /// <summary>
 /// The "Game" scene: the registry with the saved record, the built-in levels and the music list; the
 /// level's stage, run on the registry's active level model; the player and the streaming; the run flow
-/// with slow motion and the sound mix; a chase camera; and, when asked, auto-play, a tap replay or a
+/// with slow motion and the sound mix; the player camera with the screen effects; and, when asked, auto-play, a tap replay or a
 /// tap recording.
 /// </summary>
 public static class GameScene
@@ -91,12 +91,11 @@ public static class GameScene
             pause.gameUI = screens.gameUI;
             pause.seconds = at;
         }
-        created?.Invoke(run);
-
         var cameras = GameCamera.Attach(stage.Camera, QualitySettings.GetQualityLevel());
         cameras.session = session;
         cameras.playerCamera!.session = session;
         cameras.playerCamera.target = movement?.gameObject;
-
+        run.cameraManager = new RunCamera();
+        created?.Invoke(run);
     };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pulsebox.Cameras;
 using Pulsebox.Cli;
 using Pulsebox.Content;
 using Pulsebox.Data;
@@ -55,6 +56,22 @@ public sealed class GameSceneTests
         Assert.Equal(1, rig.Finish.Loads.Single().coins);
         Assert.Equal(money + 1, rig.Stored().player.Money);
         Assert.Equal(1, rig.Stored().levelScores.Single(s => s.levelId == RunRig.LevelName).coins);
+    }
+
+    [Fact]
+    public void A_checkpoint_taken_with_the_camera_on_its_other_side_puts_it_back_there_at_the_restart()
+    {
+        using var rig = new RunRig(realCamera: true);
+        rig.RunTo(20f);
+        CameraManager.ChangeSite();
+        GameManager.OnCheckpointEnter();
+        Assert.True(rig.Run.Checkpoints[0].IsCameraReverse);
+        CameraManager.ChangeSite();
+        Assert.False(PlayerCamera.ReverseMode);
+
+        rig.DieAndRestart();
+
+        Assert.True(PlayerCamera.ReverseMode);
     }
 
     /// <summary>Runs <paramref name="body"/> with an empty data folder of its own, removed afterwards.</summary>
