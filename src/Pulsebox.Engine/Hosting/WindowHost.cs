@@ -14,6 +14,7 @@ public sealed class WindowHost : IDisposable
     private readonly Stopwatch _clock = new();
     private bool _open;
     private bool _screenshotTaken;
+    private bool _hadFocus;
     private bool _iconsPending;
     private bool? _fullScreenWanted;
     private bool _borderless;
@@ -79,6 +80,7 @@ public sealed class WindowHost : IDisposable
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
             if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            ReportFocus();
             Loop.RunFrame(delta);
         }
         return ScreenshotPath is not null && !_screenshotTaken ? 1 : 0;
@@ -90,6 +92,14 @@ public sealed class WindowHost : IDisposable
     public (int width, int height) WindowedSize => _borderless ? _windowedSize : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private (int, int) _windowedSize;
+
+    // Without a window manager (Xvfb) a window may never be given the focus; only a focus it had can be lost.
+    private void ReportFocus()
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused) _hadFocus = true;
+        if (_hadFocus) Application.SetFocused(focused);
+    }
 
     private void ApplyFrameRate(int fps)
     {

@@ -31,8 +31,8 @@ public static class GameCommand
             host.Loop.Add(new FullScreenKey());
             if (window.fullScreen) Screen.fullScreen = true;
             SceneManager.Register(MenuScene.Name, MenuScene.Build);
-            SceneManager.Register(MenuManager.GameSceneName, GameStandIn.Build(autoplay));
-        }, size: (window.width, window.height), closing: () =>
+            SceneManager.Register(MenuManager.GameSceneName, MenuGameScene.Build(autoplay));
+        }, size: result.GetValue(CommandLine.WindowSize) is null ? (window.width, window.height) : null, closing: () =>
         {
             if (opened is null) return;
             var (w, h) = opened.WindowedSize;
@@ -49,7 +49,7 @@ public static class GameCommand
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
-        var (width, height) = size ?? (1280, 720);
+        var (width, height) = size ?? (options.Width, options.Height);
         using var host = new WindowHost(width, height);
         host.ScreenshotPath = options.ScreenshotPath;
         host.ScreenshotAfter = options.ScreenshotAfter;

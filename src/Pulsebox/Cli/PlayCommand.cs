@@ -43,6 +43,10 @@ public static class PlayCommand
         {
             Description = "Instead of a level, play a generated course of this many seconds (for measurements)",
         };
+        var pauseAt = new Option<double?>("--pause-at")
+        {
+            Description = "In the window: pause the game this many seconds after start (with --screenshot, to see the pause panel)",
+        };
         var record = new Option<string?>("--record") { Description = "Write the run's taps to this file (press and release frames, attempt by attempt)" };
         var replay = new Option<string?>("--replay") { Description = "Play the taps of this file (written by --record) instead of the player's" };
         var stats = new Option<bool>("--stats")
@@ -51,7 +55,7 @@ public static class PlayCommand
         };
         var quality = new Option<int?>("--quality") { Description = "Graphics quality level: 0 (no screen effects), 1 or 2" };
         var renderScale = new Option<float?>("--render-scale") { Description = "Draw the 3D view at this fraction of the window's resolution (0.25 to 1), for slow machines" };
-        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, record, replay, stats, quality, renderScale };
+        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, record, replay, pauseAt, stats, quality, renderScale };
         command.SetAction(result =>
         {
             DataFolder.Use(result.GetValue(CommandLine.DataDir));
@@ -106,6 +110,7 @@ public static class PlayCommand
                 LevelName = level.levelName,
                 LevelFile = fromFile ? level : null,
                 Autoplay = result.GetValue(autoplay),
+                PauseAt = result.GetValue(pauseAt),
                 Replay = taps,
                 RecordPath = result.GetValue(record) is { } recordPath ? Path.GetFullPath(recordPath) : null,
             };

@@ -18,12 +18,28 @@ public sealed record GameSceneOptions
     /// <summary>The built-in tracks (id = index); the game's own when not set.</summary>
     public MusicClip[]? Tracks { get; init; }
 
+    /// <summary>What leaving the scene hands back to the menu beneath it; played on its own, a stand-in that replays or quits.</summary>
+    public IMenuReturn? Menu { get; init; }
+
     /// <summary>Tap by itself at every object that must be tapped.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Pause the game once, this many seconds of real time after the program started (screenshots of the pause panel).</summary>
+    public double? PauseAt { get; init; }
 
     /// <summary>Taps to play back instead of the player's.</summary>
     public TapFile? Replay { get; init; }
 
     /// <summary>Where to save the run's taps, if anywhere.</summary>
     public string? RecordPath { get; init; }
+
+    /// <summary>The options for playing <paramref name="levelName"/> again in a fresh scene: the same file if it is the same level, no pause, no tap file.</summary>
+    public GameSceneOptions Again(string levelName) => this with
+    {
+        LevelName = levelName,
+        LevelFile = levelName == LevelName ? LevelFile : null,
+        PauseAt = null,
+        Replay = null,
+        RecordPath = null,
+    };
 }

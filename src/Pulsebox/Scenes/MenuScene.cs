@@ -5,6 +5,7 @@ using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
 using Pulsebox.Menu;
+using Pulsebox.Run;
 
 namespace Pulsebox.Scenes;
 
@@ -38,6 +39,12 @@ public static class MenuScene
         cameraGo.transform.LookAt(new Vector3(0f, 0.6f, 2f));
         var sway = cameraGo.AddComponent<MenuCamera>();
         sway.cam = cam;
+        // The sound mix lives with the menu: the selected level's song plays here, and a game scene over the menu uses it.
+        var mix = GameMixer.Shared;
+        var sound = AudioManagerTemplate.Create(mix, cam);
+        mix.inMenu.TransitionTo(0f);
+        cameraGo.AddComponent<AudioAnalyzer>().menuMusicSource = sound.menuMusicSource;
+        sway.audioValue = () => AudioAnalyzer.AudioValue;
 
         var floorMaterial = new Material("Menu Floor", new Color(0.16f, 0.17f, 0.32f));
         var cube = new Template("Floor Cube", go =>
@@ -204,6 +211,7 @@ public static class MenuScene
         menu.levelTutorial = levelTutorial;
         menu.menuCamera = cameraGo;
         menu.graphics = new SavedGraphicsSettings();
+        menu.cues = new AudioMenuCues();
         playButton.onClick.AddListener(menu.OnPlay);
         ok.GetComponent<Button>()!.onClick.AddListener(menu.CloseTutorial);
 

@@ -87,7 +87,13 @@ public sealed class FirstStartWindowTests
             Shot(game, lines, seen, shots, "5-game.png");
 
             WaitFor(lines, seen, "screen Finish", 240);
+            // The finish screen comes in (slow motion, then the results); on the first run it offers the way to the menu.
+            var back = Widget(lines, seen, "Finish Screen Menu", 30);
+            Thread.Sleep(1500);
             Shot(game, lines, seen, shots, "6-finish.png");
+            Drain(lines, seen);
+            back = Widget(lines, seen, "Finish Screen Menu", 5);
+            Click(x, back);
             WaitFor(lines, seen, "screen Menu", 20, occurrence: 2);
             Thread.Sleep(1500);
             Shot(game, lines, seen, shots, "7-back-in-menu.png");

@@ -1,0 +1,28 @@
+using Pulsebox.Cameras;
+using Pulsebox.Run;
+
+namespace Pulsebox.Menu;
+
+/// <summary>Leaving a level played over the menu: the camera's menu view, the menu shown again, a fresh start of the active level.</summary>
+public sealed class MenuReturn : IMenuReturn
+{
+    public void SwitchToMenu() => CameraManager.SwitchToMenu();
+
+    public void Show()
+    {
+        MenuManager.Show();
+        UITracker.Say("screen Menu");
+    }
+
+    public void CheckMissionsToCollect()
+    {
+        // The daily missions are not part of the game yet.
+    }
+
+    public void GetPermission()
+    {
+        // Reminder notifications are not part of the game yet.
+    }
+
+    public void PlayLevel() => MenuManager.PlayLevel();
+}

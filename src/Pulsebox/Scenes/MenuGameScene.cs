@@ -1,0 +1,24 @@
+using Pulsebox.Data;
+using Pulsebox.Engine.Core;
+using Pulsebox.Engine.UI;
+using Pulsebox.Menu;
+
+namespace Pulsebox.Scenes;
+
+/// <summary>The "Game" scene as the menu loads it: the active level, the way back to the menu beneath, and (for window tests) its screens' buttons tracked.</summary>
+public static class MenuGameScene
+{
+    public static Action<Scene> Build(bool autoplay) => scene =>
+    {
+        GameScene.Build(new GameSceneOptions { LevelName = DataManager.ActiveLevelId, Autoplay = autoplay, Menu = new MenuReturn() }, run =>
+            run.Finished += () => UITracker.Say("screen Finish"))(scene);
+        if (!UITracker.Enabled) return;
+        foreach (var button in EngineObject.FindObjectsOfType<Button>(includeInactive: true))
+        {
+            if (button.gameObject.name != "Button MENU") continue;
+            var root = button.transform;
+            while (root.parent is not null) root = root.parent;
+            UITracker.Track(root.gameObject.name + " Menu", button.gameObject);
+        }
+    };
+}
