@@ -165,6 +165,7 @@ public static class MenuScene
         var view = scrollGo.AddComponent<CenterScaleScrollView>();
         view.scrollRect = scroll;
         view.playButton = playButton;
+        view.onCentredChanged = AudioManager.PlayButtonHover;
         var list = listPanel.AddComponent<MenuLevelList>();
         list.cardTemplate = CardTemplate();
         list.levelListParent = content.GetComponent<RectTransform>();
