@@ -24,6 +24,14 @@ public static class Catalogue
     public const int Coin = 9;
     public const int EffectTrigger = 29;
     public const int Teleporter = 39;
+    public const int SlopeUp = 14;
+    public const int SlopeDown = 15;
+
+    /// <summary>Thickness of a slope's collider under its face.</summary>
+    private const float SlopeThickness = 0.1f;
+
+    /// <summary>How far a slope's collider goes on past its foot, below the floor it stands on.</summary>
+    private const float SlopeFootBelow = 0.2f;
 
     private static readonly Lazy<CatalogueEntry[]> _entries = new(BuildEntries);
     private static readonly Lazy<Template[]> _templates = new(() => _entries.Value.Select(MakeTemplate).ToArray());
@@ -143,9 +151,14 @@ public static class Catalogue
         {
             var size = new Vector3(3, 1, 2);
             var angle = MathF.Atan2(size.Y, size.Z) * 180f / MathF.PI;
-            // The cube runs up a thin box laid along the slanted face.
+            // The cube runs on a box laid under the slanted face, its top exactly the face. At the foot
+            // the box goes on below the floor: an end standing even 0.01 above a flush floor is a wall
+            // to the wall probe, whose bottom edge is 0.009 above the floor.
             var len = MathF.Sqrt(size.Y * size.Y + size.Z * size.Z);
-            var slant = ColliderLayout.Box(new Vector3(size.X, 0.02f, len), eulerAngles: new Vector3(down ? angle : -angle, 0, 0));
+            var along = new Vector3(0, size.Y, down ? -size.Z : size.Z) / len;
+            var normal = new Vector3(0, size.Z, down ? size.Y : -size.Y) / len;
+            var center = -normal * (SlopeThickness * 0.5f) - along * (SlopeFootBelow * 0.5f);
+            var slant = ColliderLayout.Box(new Vector3(size.X, SlopeThickness, len + SlopeFootBelow), center: center, eulerAngles: new Vector3(down ? angle : -angle, 0, 0));
             return new(list.Count, name, GameTags.Untagged, ground, ObjectModels.Slope(size, down), P.Floor, P.FloorGlow, [slant]);
         }
 
@@ -174,22 +187,24 @@ public static class Catalogue
         Add(Floor("Floor", new Vector3(3, 1, 4)));                                            // 1
         Add(Trap("Spike", ObjectModels.Spike(0.9f, 1f, Vector3.Zero)));                       // 2
         Add(new(list.Count, "Trampoline", GameTags.Untagged, GameLayers.Trampoline, ObjectModels.Trampoline(), P.Accent, P.Light,
-            [ColliderLayout.Box(new Vector3(1f, 0.35f, 1f), isTrigger: true, center: new Vector3(0, 0f, 0))]));    // 3
+            [ColliderLayout.Box(new Vector3(1f, 0.35f, 1f), isTrigger: true, center: new Vector3(0, 0f, 0))])
+        { addComponents = InteractiveParts.AddTrampoline });                                // 3
         Add(new(list.Count, "Jump Ball", GameTags.Untagged, GameLayers.JumpBall, ObjectModels.JumpBall(), P.TrapGlow, P.Lemon,
-            [ColliderLayout.Sphere(0.5f, isTrigger: true)]));                                  // 4
+            [ColliderLayout.Sphere(0.5f, isTrigger: true)])
+        { addComponents = InteractiveParts.AddJumpBall });                                  // 4
         Add(new(list.Count, "Touch Point", GameTags.Untagged, inter, ObjectModels.TouchPoint(), P.Accent, P.Light,
             [ColliderLayout.Box(new Vector3(1.2f, 1.2f, 0.6f), isTrigger: true)])
-        { iconModel = faceIcon });   // 5
+        { iconModel = faceIcon, addComponents = InteractiveParts.AddTouchPoint });   // 5
         Add(Volume("Finish", GameTags.Finish, inter, ObjectModels.Arch(5f, 5f, 0.5f), [ObjectMaterials.Finish, ObjectMaterials.FinishGlow],
             ColliderLayout.Box(new Vector3(4.2f, 4.6f, 0.5f), isTrigger: true)) with
-        { iconModel = faceIcon });  // 6
+        { iconModel = faceIcon, addComponents = InteractiveParts.AddFinish });  // 6
         Add(Volume("Checkpoint", GameTags.Checkpoint, inter, ObjectModels.Checkpoint(), [P.Materials[P.Accent], P.Materials[P.Lemon]],
             ColliderLayout.Box(new Vector3(6f, 8f, 0.5f), isTrigger: true)));                  // 7
         Add(Volume("Checkpoint (late)", GameTags.Checkpoint, inter, ObjectModels.Checkpoint(), [P.Materials[P.Accent], P.Materials[P.WallGlow]],
             ColliderLayout.Box(new Vector3(6f, 8f, 0.5f), isTrigger: true)));                  // 8
         Add(Volume("Coin", GameTags.Coin, inter, ObjectModels.Coin(), [ObjectMaterials.Coin, ObjectMaterials.CoinRim],
             ColliderLayout.Sphere(0.45f, isTrigger: true)) with
-        { iconModel = faceIcon });       // 9
+        { iconModel = faceIcon, addComponents = InteractiveParts.AddCoin });       // 9
         Add(Volume("Ship Portal", GameTags.ShipIn, inter, ObjectModels.Portal(), [ObjectMaterials.ShipIn, ObjectMaterials.ShipInField],
             portalTrigger) with
         { iconModel = faceIcon });                                   // 10
@@ -216,7 +231,8 @@ public static class Catalogue
         Add(Decoration("Floating Cube", ObjectModels.FloatingCube(), P.Decoration, P.Light)); // 27
         Add(Floor("Narrow Floor", new Vector3(1, 1, 4)));                                     // 28
         Add(Volume("Effect Trigger", GameTags.Trigger, inter, ObjectModels.EffectTrigger(), [ObjectMaterials.EffectTrigger, ObjectMaterials.Finish],
-            ColliderLayout.Box(Vector3.One, isTrigger: true)));                                // 29
+            ColliderLayout.Box(Vector3.One, isTrigger: true)) with
+        { addComponents = InteractiveParts.AddTriggerObject });                             // 29
         Add(Floor("Big Block", new Vector3(2, 2, 2)));                                        // 30
         Add(Floor("Thin Platform", new Vector3(3, 0.25f, 2)));                                // 31
         Add(Solid("Stairs", ObjectModels.Stairs(), P.Floor, P.FloorGlow));                   // 32
@@ -228,7 +244,7 @@ public static class Catalogue
         Add(Decoration("Crystal", ObjectModels.Crystal(), P.WallGlow, P.Light));              // 38
         Add(new(list.Count, "Teleporter", GameTags.Untagged, GameLayers.Teleport, ObjectModels.Teleporter(), -1, 0,
             [ColliderLayout.Box(new Vector3(1.2f, 2f, 1.2f), isTrigger: true)])
-        { ownMaterials = [ObjectMaterials.Teleporter, ObjectMaterials.TeleporterBeam] });    // 39
+        { ownMaterials = [ObjectMaterials.Teleporter, ObjectMaterials.TeleporterBeam], addComponents = InteractiveParts.AddTeleporter });    // 39
         Add(Decoration("Light Orb", ObjectModels.LightOrb(), P.Light, P.Lemon));             // 40
         Add(Floor("Wide Floor", new Vector3(5, 1, 4)));                                       // 41
         Add(Decoration("Big Ring", ObjectModels.RingDecoration(6f), P.Pillar, P.FloorGlow, faceIcon)); // 42

@@ -13,6 +13,9 @@ public static class CourseLevel
     /// <summary>The cube's jump covers about five units at every difficulty; an obstacle sits at the middle of it.</summary>
     public const float HalfJump = 2.5f;
 
+    /// <summary>The colour string that leaves an object in its own materials (the finish and the checkpoints).</summary>
+    public const string OwnColours = "-1:0";
+
     public static LevelData Create(float seconds, int difficulty, string musicId = "0", float bpm = 110f, string name = "Course", string description = "")
     {
         var speed = difficulty switch { 0 => 8f, 3 => 12.5f, _ => 10f };
@@ -53,9 +56,9 @@ public static class CourseLevel
             entries.Add(Entry(23, new Vector3(-5f, 1.5f, z + beat * 2f), "10:1", isStatic: false));
             entries.Add(Entry(23, new Vector3(5f, 1.5f, z + beat * 2f), "10:1", isStatic: false));
         }
-        entries.Add(Entry(Catalogue.CheckpointA, new Vector3(0, 0, MathF.Round(length / 3f)), "0:1"));
-        entries.Add(Entry(Catalogue.CheckpointB, new Vector3(0, 0, MathF.Round(length * 2f / 3f)), "0:1"));
-        entries.Add(Entry(Catalogue.Finish, new Vector3(0, 2f, length), "0:1"));
+        entries.Add(Entry(Catalogue.CheckpointA, new Vector3(0, 0, MathF.Round(length / 3f)), OwnColours));
+        entries.Add(Entry(Catalogue.CheckpointB, new Vector3(0, 0, MathF.Round(length * 2f / 3f)), OwnColours));
+        entries.Add(Entry(Catalogue.Finish, new Vector3(0, 2f, length), OwnColours));
 
         // The streaming walks the entries in order of z.
         entries.Sort((x, y) => x.position.Z.CompareTo(y.position.Z));

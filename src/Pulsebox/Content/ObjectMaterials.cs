@@ -23,6 +23,9 @@ public static class ObjectMaterials
     public static Material Teleporter { get; } = M("Teleporter", "C77DFFFF");
     public static Material TeleporterBeam { get; } = M("Teleporter Beam", "E8D5FF66");
 
+    /// <summary>A touch point's timing indicator.</summary>
+    public static Material TimeSquare { get; } = M("Time Square", "FFFFFFB0");
+
     /// <summary>The editor's selection outline.</summary>
     public static Material Highlight { get; } = M("Highlight", "FFF36B60");
 }

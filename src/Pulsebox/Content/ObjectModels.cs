@@ -185,6 +185,17 @@ public static class ObjectModels
         b.Box(new Vector3(0, 0f, 0.5f), new Vector3(3f, 1f, 1f));
     });
 
+    /// <summary>A thin square frame across the run direction: a touch point's timing indicator.</summary>
+    public static Mesh TimeSquare() => Make("Time Square", b =>
+    {
+        const float half = 0.95f;
+        const float bar = 0.08f;
+        b.Box(new Vector3(0, half, 0), new Vector3(half * 2f + bar, bar, 0.04f));
+        b.Box(new Vector3(0, -half, 0), new Vector3(half * 2f + bar, bar, 0.04f));
+        b.Box(new Vector3(half, 0, 0), new Vector3(bar, half * 2f, 0.04f));
+        b.Box(new Vector3(-half, 0, 0), new Vector3(bar, half * 2f, 0.04f));
+    });
+
     /// <summary>The part <paramref name="subMesh"/> of a mesh as a mesh of its own.</summary>
     private static Mesh PartOf(Mesh mesh, int subMesh)
     {

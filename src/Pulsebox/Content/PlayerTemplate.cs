@@ -65,6 +65,7 @@ public static class PlayerTemplate
         falling.playerMovement = movement;
         var input = movementObject.AddComponent<InputHandler>();
         input.playerMovement = movement;
+        movementObject.AddComponent<PlayerTriggers>();
 
         player.playerMovement = movement;
         player.inputHandler = input;

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Rendering;
+using Pulsebox.Player;
 
 namespace Pulsebox.Tests.Data;
 
@@ -58,9 +60,33 @@ public sealed class CatalogueTests : IDisposable
             Assert.Equal(GameLayers.Trap, e.layer);
             Assert.Contains(e.colliders, c => !c.isTrigger);
         }
-        var saw = Catalogue.Templates[21].Instantiate();
-        _host.Step(30);
-        Assert.NotEqual(0f, saw.transform.localRotation.X);
+        var saw = Catalogue.Templates[21].Instantiate(rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        _host.Step(15);
+        // A quarter of a turn about its own x axis in a quarter of a second, after its own yaw.
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, saw.transform.localRotation)) > 0.9999f, saw.transform.localRotation.ToString());
+    }
+
+    [Theory]
+    [InlineData(Catalogue.Trampoline, typeof(Trampoline))]
+    [InlineData(Catalogue.JumpBall, typeof(JumpBall))]
+    [InlineData(Catalogue.TouchPoint, typeof(TouchPoint))]
+    [InlineData(Catalogue.Teleporter, typeof(Teleporter))]
+    [InlineData(Catalogue.EffectTrigger, typeof(TriggerObject))]
+    [InlineData(Catalogue.Coin, typeof(Coin))]
+    [InlineData(Catalogue.Finish, typeof(Finish))]
+    public void Interactive_templates_carry_their_behaviour_and_touch_points_their_indicator(int id, Type behaviour)
+    {
+        var go = Catalogue.Templates[id].Instantiate();
+
+        Assert.Contains(go.GetComponents<Component>(), behaviour.IsInstanceOfType);
+        var point = go.GetComponentInChildren<TouchPoint>(includeInactive: true);
+        Assert.Equal(id is Catalogue.Trampoline or Catalogue.JumpBall or Catalogue.TouchPoint, point is not null);
+        if (point is null) return;
+        Assert.False(point.timeSquare!.activeSelf);
+        Assert.False(point.activationEffect!.activeSelf);
+        // Inside a trampoline or ball the point has no collider of its own: the tap test must find the trampoline or ball.
+        Assert.Equal(id == Catalogue.TouchPoint, point.GetComponent<Pulsebox.Engine.Physics.Collider>() is not null);
     }
 
     [Fact]
