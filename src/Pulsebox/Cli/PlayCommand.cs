@@ -38,7 +38,12 @@ public static class PlayCommand
         {
             Description = "Instead of a level, play a generated course of this many seconds (for measurements)",
         };
-        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course };
+        var jitter = new Option<int>("--jitter")
+        {
+            Description = "With --autoplay: tap each object up to this many frames early or late, at random (to test how forgiving a level is)",
+        };
+        var seed = new Option<int>("--seed") { Description = "With --jitter: the seed of the random tap errors (the same seed gives the same run)" };
+        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, jitter, seed };
         command.SetAction(result =>
         {
             DataFolder.Use(result.GetValue(CommandLine.DataDir));
@@ -70,6 +75,17 @@ public static class PlayCommand
             }
             if (level.difficulty is < 0 or > 3)
                 Console.Error.WriteLine($"play: the level's difficulty {level.difficulty} does not exist; it runs at the speed of the nearest one");
+            var tapError = result.GetValue(jitter);
+            if (tapError is < 0 or > 100)
+            {
+                Console.Error.WriteLine("play: --jitter takes a number of frames from 0 to 100");
+                return 1;
+            }
+            if (tapError > 0 && !result.GetValue(autoplay))
+            {
+                Console.Error.WriteLine("play: --jitter needs --autoplay (it is the auto-player's error)");
+                return 1;
+            }
             var clip = ViewCommand.MusicOf(level);
             if (result.GetValue(headless))
             {
@@ -79,19 +95,19 @@ public static class PlayCommand
                     Console.Error.WriteLine("play: --max-deaths must be 1 or more");
                     return 1;
                 }
-                var outcome = RunHeadless(level, clip, result.GetValue(autoplay), limit);
+                var outcome = RunHeadless(level, clip, result.GetValue(autoplay), limit, tapError, result.GetValue(seed));
                 Console.WriteLine(outcome.ToJson());
                 return outcome.finished ? 0 : 3;
             }
             return GameCommand.RunWindow(CommandLine.WindowOptions(result), PlayScene.Name,
-                PlayScene.Build(level, clip, result.GetValue(autoplay)),
+                PlayScene.Build(level, clip, result.GetValue(autoplay), jitter: tapError, seed: result.GetValue(seed)),
                 configure: host => host.Loop.Add(new PhysicsModule()));
         });
         return command;
     }
 
     /// <summary>Plays <paramref name="level"/> on a headless host until it is finished or <paramref name="maxDeaths"/> deaths have happened.</summary>
-    public static PlayOutcome RunHeadless(LevelData level, AudioClip clip, bool autoplay, int maxDeaths = DefaultMaxDeaths)
+    public static PlayOutcome RunHeadless(LevelData level, AudioClip clip, bool autoplay, int maxDeaths = DefaultMaxDeaths, int jitter = 0, int seed = 0)
     {
         ResetStatics();
         using var host = new HeadlessHost();
@@ -99,7 +115,7 @@ public static class PlayCommand
         host.Loop.Add(new AudioModule());
         PlayRun? run = null;
         AutoTapper? tapper = null;
-        SceneManager.Register(PlayScene.Name, PlayScene.Build(level, clip, autoplay, r => run = r));
+        SceneManager.Register(PlayScene.Name, PlayScene.Build(level, clip, autoplay, r => run = r, jitter, seed));
         SceneManager.LoadScene(PlayScene.Name);
         host.RunUntil(() => run is not null && run.attempts > 0, 30);
         if (run is null) throw new InvalidOperationException("the play scene did not start");
@@ -130,7 +146,11 @@ public static class PlayCommand
             GC.CollectionCount(1) - gen1,
             GC.CollectionCount(2) - gen2,
             GC.GetAllocatedBytesForCurrentThread() - allocated,
-            Time.fixedStepCount - startSteps);
+            Time.fixedStepCount - startSteps,
+            run.coins.Count,
+            run.checkpoints.Count,
+            tapper?.jitter ?? 0,
+            seed);
         return outcome;
     }
 

@@ -19,7 +19,11 @@ public sealed record PlayOutcome(
     int gen1Collections,
     int gen2Collections,
     long allocatedBytes,
-    long fixedSteps)
+    long fixedSteps,
+    int coins = 0,
+    int checkpoints = 0,
+    int jitter = 0,
+    int seed = 0)
 {
     /// <summary>Simulated seconds per wall-clock second.</summary>
     public double speed => wallSeconds > 0 ? simulatedSeconds / wallSeconds : 0;
@@ -46,6 +50,10 @@ public sealed record PlayOutcome(
             w.WriteNumber("score", score);
             w.WriteNumber("precision", Math.Round(precision, 4));
             w.WriteNumber("taps", taps);
+            w.WriteNumber("coins", coins);
+            w.WriteNumber("checkpoints", checkpoints);
+            w.WriteNumber("jitter", jitter);
+            w.WriteNumber("seed", seed);
             w.WriteNumber("simulatedSeconds", Math.Round(simulatedSeconds, 3));
             w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
             w.WriteNumber("speed", Math.Round(speed, 1));

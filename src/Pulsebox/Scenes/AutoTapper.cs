@@ -12,12 +12,17 @@ namespace Pulsebox.Scenes;
 /// (trampolines, jump balls, touch points), with a synthetic mouse press processed at once inside that
 /// fixed step and released at the first fixed step after the frame has ended, as a finger would.
 /// It must be created before the player so that its step comes before the input handler's.
+/// With a jitter of N it taps each object up to N frames early or late, drawn from a seeded random
+/// source afresh for every attempt: a player's error, to test how forgiving a level is.
 /// </summary>
 public sealed class AutoTapper : Component
 {
     private int[] _frames = [];
+    private int[] _errors = [];
     private int _next;
     private bool _inFlight;
+    private int _jitter;
+    private Random _random = new(0);
 
     /// <summary>Taps made so far.</summary>
     public int taps { get; private set; }
@@ -38,9 +43,16 @@ public sealed class AutoTapper : Component
         return [.. frames];
     }
 
-    public void SetLevel(LevelData level, float forwardSpeed)
+    /// <summary>The largest error in frames, either way, of a tap (0: every tap on its frame).</summary>
+    public int jitter => _jitter;
+
+    public void SetLevel(LevelData level, float forwardSpeed, int jitter = 0, int seed = 0)
     {
         _frames = TapFrames(level, forwardSpeed);
+        _errors = new int[_frames.Length];
+        _jitter = Math.Max(0, jitter);
+        _random = new Random(seed);
+        DrawErrors(0);
         _next = 0;
     }
 
@@ -48,10 +60,14 @@ public sealed class AutoTapper : Component
     {
         if (!MusicSource.IsPlaying) return;
         var frame = TimeManager.Frame;
-        // A restart sets the clock back: start again from the first frame still ahead.
-        if (_next > 0 && _next <= _frames.Length && _frames[_next - 1] > frame) _next = FirstAtOrAfter(frame);
-        while (_next < _frames.Length && _frames[_next] < frame) _next++;
-        if (_next >= _frames.Length || _frames[_next] != frame) return;
+        // A restart sets the clock back: start again from the first frame still ahead, with new errors.
+        if (_next > 0 && _next <= _frames.Length && _frames[_next - 1] > frame + _jitter)
+        {
+            _next = FirstAtOrAfter(frame - _jitter);
+            DrawErrors(_next);
+        }
+        while (_next < _frames.Length && _frames[_next] + _errors[_next] < frame) _next++;
+        if (_next >= _frames.Length || _frames[_next] + _errors[_next] != frame) return;
         _next++;
         if (_inFlight || Mouse.current is not { } mouse) return;
         _inFlight = true;
@@ -68,6 +84,11 @@ public sealed class AutoTapper : Component
         InputSystem.QueueStateEvent(mouse, new MouseState(default, 0));
         InputSystem.Update();
         _inFlight = false;
+    }
+
+    private void DrawErrors(int from)
+    {
+        for (var i = from; i < _errors.Length; i++) _errors[i] = _jitter == 0 ? 0 : _random.Next(-_jitter, _jitter + 1);
     }
 
     private int FirstAtOrAfter(int frame)

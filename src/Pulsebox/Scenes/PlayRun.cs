@@ -3,6 +3,7 @@ using System.Numerics;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 using Pulsebox.Playback;
+using Pulsebox.Player;
 using Pulsebox.Run;
 using PlayerController = Pulsebox.Player.Player;
 
@@ -11,8 +12,9 @@ namespace Pulsebox.Scenes;
 /// <summary>
 /// A run of one level: loads the music, starts from the level's beginning, restarts from there one
 /// second after every death, and counts the run finished when the cube passes the level's last object.
+/// It keeps the coins collected and the checkpoints passed, as the player's trigger dispatch tells it.
 /// </summary>
-public sealed class PlayRun : Component
+public sealed class PlayRun : Component, IRunFlow
 {
     public AudioClip? clip;
     public LevelScaler? scaler;
@@ -27,6 +29,12 @@ public sealed class PlayRun : Component
     public float restartDelay = 1f;
 
     public List<PlayDeath> deaths { get; } = [];
+
+    /// <summary>Level entry indices of the coins collected, over every attempt.</summary>
+    public List<int> coins { get; } = [];
+
+    /// <summary>The z of each checkpoint taken, in the order taken; one passed again after a restart is not counted twice.</summary>
+    public List<float> checkpoints { get; } = [];
 
     public bool finished { get; private set; }
 
@@ -62,6 +70,25 @@ public sealed class PlayRun : Component
         finished = true;
         PlayerController.OnFinish?.Invoke();
         Finished?.Invoke();
+    }
+
+    public void CoinCollect(int id)
+    {
+        if (!coins.Contains(id)) coins.Add(id);
+    }
+
+    public void OnFinishTrigger()
+    {
+    }
+
+    public void OnCheckpointEnter()
+    {
+        var z = PlayerController.Position.Z;
+        foreach (var taken in checkpoints)
+        {
+            if (taken > z - 1f) return;
+        }
+        checkpoints.Add(z);
     }
 
     private void Begin()

@@ -33,8 +33,11 @@ public static class PlayScene
         return last;
     }
 
-    /// <summary>The scene playing <paramref name="level"/> with <paramref name="clip"/>; <paramref name="created"/> is handed the run once it exists.</summary>
-    public static Action<Scene> Build(LevelData level, AudioClip clip, bool autoplay, Action<PlayRun>? created = null) => scene =>
+    /// <summary>
+    /// The scene playing <paramref name="level"/> with <paramref name="clip"/>; <paramref name="created"/> is handed the run once it exists.
+    /// Auto-play taps up to <paramref name="jitter"/> frames off each object, the errors drawn from <paramref name="seed"/>.
+    /// </summary>
+    public static Action<Scene> Build(LevelData level, AudioClip clip, bool autoplay, Action<PlayRun>? created = null, int jitter = 0, int seed = 0) => scene =>
     {
         LevelScaler.LevelSource = () => level;
         LevelScaler.ForwardSpeedSource = () => PlayerController.ForwardSpeed;
@@ -59,13 +62,14 @@ public static class PlayScene
         var player = PlayerTemplate.Create().Instantiate(Vector3.Zero, Quaternion.Identity);
         var scaler = LevelStreaming.AddLevelScaler(new GameObject("Level Scaler"), list);
         scaler.playerMovement = player.GetComponentInChildren<PlayerMovement>();
-        tapper?.SetLevel(level, PlayerController.SpeedOf(level.difficulty));
+        tapper?.SetLevel(level, PlayerController.SpeedOf(level.difficulty), jitter, seed);
 
         root.AddComponent<DeathBurst>();
         var run = root.AddComponent<PlayRun>();
         run.clip = clip;
         run.scaler = scaler;
         run.finishZ = FinishZ(level);
+        if (player.GetComponentInChildren<PlayerTriggers>() is { } triggers) triggers.runFlow = run;
         created?.Invoke(run);
 
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
