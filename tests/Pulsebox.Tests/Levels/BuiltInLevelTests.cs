@@ -1,0 +1,104 @@
+using Pulsebox.Cli;
+using Pulsebox.Content;
+using Pulsebox.Content.Levels;
+using Pulsebox.Data;
+using Pulsebox.Engine.Audio;
+using Pulsebox.Run;
+using Tracks = Pulsebox.Content.Soundtrack.Soundtrack;
+
+namespace Pulsebox.Tests.Levels;
+
+/// <summary>Every built-in level, as shipped: built from its source, played by itself, forgiving enough for its difficulty, laid out inside its music.</summary>
+public sealed class BuiltInLevelTests
+{
+    public static TheoryData<string> Names => [.. LevelSources.All.Select(l => l.name)];
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void The_shipped_text_is_what_the_source_builds(string name)
+    {
+        var shipped = BuiltInLevels.Load().Single(l => l.name == name).text;
+        var built = LevelSources.All.Single(l => l.name == name).build();
+
+        Assert.Equal(StringZip.ZipDecompress(LevelDataCompression.Compress(built)), StringZip.ZipDecompress(shipped));
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Auto_play_finishes_with_every_touch_point_perfect_every_coin_and_every_checkpoint(string name)
+    {
+        var level = Shipped(name);
+
+        var outcome = PlayCommand.RunHeadless(level, SilenceAsLongAs(level), autoplay: true, maxDeaths: 1);
+
+        Assert.True(outcome.finished, outcome.ToJson());
+        Assert.Empty(outcome.deaths);
+        Assert.Equal(level.levelObjects.Count(BuiltInLevelList.IsTouchPoint), ScoreManager.Perfect);
+        Assert.Equal(0, ScoreManager.Good + ScoreManager.Mid + ScoreManager.Missed);
+        Assert.Equal(3, level.levelObjects.Count(o => o.id == Catalogue.Coin));
+        Assert.Equal(3, outcome.coins);
+        Assert.Equal(level.levelObjects.Count(o => o.id is Catalogue.CheckpointA or Catalogue.CheckpointB), outcome.checkpoints);
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Taps_three_frames_off_finish_without_a_death_on_chill_and_pressure_and_with_few_on_despair_and_rip(string name)
+    {
+        var level = Shipped(name);
+        var clip = SilenceAsLongAs(level);
+        var allowed = level.difficulty <= 1 ? 0 : 2;
+
+        foreach (var seed in new[] { 11, 12 })
+        {
+            var outcome = PlayCommand.RunHeadless(level, clip, autoplay: true, maxDeaths: allowed + 1, jitter: 3, seed: seed);
+
+            Assert.True(outcome.finished, outcome.ToJson());
+            Assert.InRange(outcome.deaths.Count, 0, allowed);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void The_level_fits_its_music_and_lasts_one_to_two_and_a_half_minutes(string name)
+    {
+        var level = Shipped(name);
+        var track = Tracks.Tracks[int.Parse(level.musicId, System.Globalization.CultureInfo.InvariantCulture)];
+        var speed = Pulsebox.Player.Player.SpeedOf(level.difficulty);
+
+        var lastSeconds = level.levelObjects.Max(o => o.position.Z) / speed;
+        var finishSeconds = level.levelObjects.Single(o => o.id == Catalogue.Finish).position.Z / speed;
+
+        Assert.True(lastSeconds < track.LengthSeconds, $"the last object is at {lastSeconds:0.00} s, the music ends at {track.LengthSeconds:0.00} s");
+        // The finish stands on the track's last beat: after it only the music's tail rings out.
+        Assert.InRange(track.LengthSeconds - finishSeconds, 2.0, 4.5);
+        Assert.InRange(finishSeconds, 60.0, 150.0);
+    }
+
+    [Fact]
+    public void The_menu_holds_the_tutorial_then_two_levels_of_every_difficulty_each_in_its_own_colours()
+    {
+        var levels = BuiltInLevels.Load().Select(r => Shipped(r.name)).ToArray();
+
+        Assert.Equal(LevelSources.All.Select(l => l.name), levels.Select(l => l.levelName));
+        Assert.Equal("TUTORIAL", levels[0].levelName);
+        Assert.Equal([0, 0, 0, 1, 1, 2, 2, 3, 3], levels.Select(l => l.difficulty));
+        Assert.Equal(levels.Length, levels.Select(l => l.colorPalette).Distinct().Count());
+        Assert.All(levels, l => Assert.Equal(LevelPalette.DefaultColors().Length, l.colorPalette.Split(';').Length));
+    }
+
+    private static LevelData Shipped(string name)
+    {
+        var level = new LevelData();
+        LevelDataCompression.Decompress(BuiltInLevels.Load().Single(l => l.name == name).text, level, justBasicInfo: false, log: null);
+        return level;
+    }
+
+    /// <summary>The run follows the music's clock, not its sound: silence as long as the level's track keeps the tests quick.</summary>
+    private static AudioClip SilenceAsLongAs(LevelData level)
+    {
+        const int rate = 8000;
+        var track = Tracks.Tracks[int.Parse(level.musicId, System.Globalization.CultureInfo.InvariantCulture)];
+        var samples = (int)(track.LengthSeconds * rate);
+        return AudioClip.Create(track.Name, samples, 1, rate, new float[samples]);
+    }
+}
