@@ -7,6 +7,7 @@ using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Engine.Platform;
+using Pulsebox.Engine.UI;
 using Pulsebox.Playback;
 using Pulsebox.Run;
 using Pulsebox.Scenes;
@@ -101,7 +102,11 @@ public static class PlayCommand
             }
             return GameCommand.RunWindow(CommandLine.WindowOptions(result), PlayScene.Name,
                 PlayScene.Build(level, clip, result.GetValue(autoplay), jitter: tapError, seed: result.GetValue(seed)),
-                configure: host => host.Loop.Add(new PhysicsModule()));
+                configure: host =>
+                {
+                    host.Loop.Add(new PhysicsModule());
+                    host.Loop.Add(new UIModule());
+                });
         });
         return command;
     }

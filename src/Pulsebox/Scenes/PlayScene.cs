@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pulsebox.Content;
+using Pulsebox.Content.Levels;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
@@ -79,5 +80,7 @@ public static class PlayScene
         cam.fogRange = new Vector2(60f, 120f);
         cam.backgroundColor = ColorPalette.Colors[ColorPalette.BackgroundIndex];
         go.AddComponent<PlayCamera>();
+
+        if (LevelSources.HintsOf(level.levelName) is { Count: > 0 } hints) LevelHintDisplay.Add(hints);
     };
 }

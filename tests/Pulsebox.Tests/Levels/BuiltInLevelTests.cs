@@ -18,7 +18,7 @@ public sealed class BuiltInLevelTests
     public void The_shipped_text_is_what_the_source_builds(string name)
     {
         var shipped = BuiltInLevels.Load().Single(l => l.name == name).text;
-        var built = LevelSources.All.Single(l => l.name == name).build();
+        var built = LevelSources.Build(name);
 
         Assert.Equal(StringZip.ZipDecompress(LevelDataCompression.Compress(built)), StringZip.ZipDecompress(shipped));
     }

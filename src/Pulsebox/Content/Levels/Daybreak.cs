@@ -1,5 +1,3 @@
-using Pulsebox.Data;
-
 namespace Pulsebox.Content.Levels;
 
 /// <summary>DAYBREAK (Chill, First Steps, 110 BPM): the tutorial's track played for real, steps and trampolines in the drops.</summary>
@@ -7,7 +5,7 @@ public static class Daybreak
 {
     public const string Name = "DAYBREAK";
 
-    public static LevelData Build()
+    public static LevelBuilder Layout()
     {
         var b = new LevelBuilder(Name, difficulty: 0, "first-steps.song", "Sunrise on the first track")
             .Palette("5A2E6BFF;FFB36BFF;8A3F7AFF;FFD6A0FF;1E0F2EFF;FF4F6EFF;FFE066FF;FFA8D8FF;FFCFA0FF;FFF6EEFF;B4508CFF;FFF59AFF");
@@ -22,6 +20,6 @@ public static class Daybreak
         b.Flash(b.Section("drop2").start);
         b.Play("drop2", ".s.S.g.b ...s.t.. .S.s.g.s .u......");
         b.Play("outro", "s...c... s.......");
-        return b.Build();
+        return b;
     }
 }

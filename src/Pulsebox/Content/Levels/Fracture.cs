@@ -1,5 +1,3 @@
-using Pulsebox.Data;
-
 namespace Pulsebox.Content.Levels;
 
 /// <summary>FRACTURE (Despair, Glass Circuit, 140 BPM): the glass breaks; long ball chains, two flips and a ship break.</summary>
@@ -7,7 +5,7 @@ public static class Fracture
 {
     public const string Name = "FRACTURE";
 
-    public static LevelData Build()
+    public static LevelBuilder Layout()
     {
         var b = new LevelBuilder(Name, difficulty: 2, "glass-circuit.song", "Cracks in the circuit")
             .Palette("2D0A0AFF;FF7B00FF;5C1A1AFF;FFB570FF;120404FF;FF1F3DFF;FFF275FF;FFAA00FF;FF5E3AFF;FFF1E6FF;7A1F1FFF;FFE28AFF");
@@ -26,6 +24,6 @@ public static class Fracture
         b.Flash(b.Section("drop2").start);
         b.Play(b.Section("drop2").start + 2, "S.g.s.B. .S.s.g.b ..S.s.u. .....S.g .B..S.s. g.S.t.");
         b.Play("outro", "s...c... ........");
-        return b.Build();
+        return b;
     }
 }

@@ -1,5 +1,3 @@
-using Pulsebox.Data;
-
 namespace Pulsebox.Content.Levels;
 
 /// <summary>GLITCH (Rip, Pixel Heart, 150 BPM): the chiptune at Rip speed; ball chains, steps and a flip in the first chorus, the ship in the break.</summary>
@@ -7,7 +5,7 @@ public static class Glitch
 {
     public const string Name = "GLITCH";
 
-    public static LevelData Build()
+    public static LevelBuilder Layout()
     {
         var b = new LevelBuilder(Name, difficulty: 3, "pixel-heart.song", "Corrupted pixels")
             .Palette("0D2B1DFF;39FF14FF;145A32FF;B3FFB3FF;020A06FF;FF00E6FF;F9F871FF;00FFC6FF;7CFF6BFF;EFFFF0FF;0B6E4FFF;E4FF1AFF");
@@ -26,6 +24,6 @@ public static class Glitch
         b.Flash(b.Section("chorus2").start);
         b.Play("chorus2", ".S.g.s.B ..S.s.g. b..S.t.. S.g.B..S ..u..... .S.g.s.B ..S.s.g. S.s.....");
         b.Play("outro", "s...c... ........");
-        return b.Build();
+        return b;
     }
 }

@@ -1,5 +1,3 @@
-using Pulsebox.Data;
-
 namespace Pulsebox.Content.Levels;
 
 /// <summary>HEARTBEAT (Despair, Pixel Heart, 150 BPM): chiptune on every second beat, ball chains and steps; ship in the break, a flip in the last chorus.</summary>
@@ -7,7 +5,7 @@ public static class Heartbeat
 {
     public const string Name = "HEARTBEAT";
 
-    public static LevelData Build()
+    public static LevelBuilder Layout()
     {
         var b = new LevelBuilder(Name, difficulty: 2, "pixel-heart.song", "Eight bits, one pulse")
             .Palette("3C1642FF;FF5DA2FF;6E2594FF;FFD1E8FF;12061AFF;FF2E4CFF;FFE45EFF;5CE1E6FF;FF9ECFFF;FFF4FAFF;8338ECFF;FFF07CFF");
@@ -26,6 +24,6 @@ public static class Heartbeat
         b.FlipDown(b.Section("chorus2").start + 44);
         b.Play(b.Section("chorus2").start + 48, "S.g.s.B. .s.S.g..");
         b.Play("outro", "s...c... ........");
-        return b.Build();
+        return b;
     }
 }

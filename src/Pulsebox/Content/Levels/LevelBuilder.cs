@@ -361,11 +361,13 @@ public sealed partial class LevelBuilder
     /// <summary>A short hint shown on screen from <paramref name="beat"/> for a few beats.</summary>
     public void Hint(double beat, string text)
     {
-        if (text.IndexOfAny(['|', ';']) >= 0) throw new ArgumentException($"{level.levelName}: a hint cannot hold '|' or ';'", nameof(text));
-        _hints.Add((Z(beat), text));
+        _hints.Add(new LevelHint(Z(beat), text));
     }
 
-    private readonly List<(float z, string text)> _hints = [];
+    /// <summary>The hints placed so far, in the order placed.</summary>
+    public IReadOnlyList<LevelHint> hints => _hints;
+
+    private readonly List<LevelHint> _hints = [];
 
     private (float z, float land)? _flipStart;
 }

@@ -8,18 +8,31 @@ namespace Pulsebox.Content.Levels;
 /// </summary>
 public static class LevelSources
 {
-    public static IReadOnlyList<(string name, Func<LevelData> build)> All { get; } =
+    public static IReadOnlyList<(string name, Func<LevelBuilder> layout)> All { get; } =
     [
-        (Tutorial.Name, Tutorial.Build),
-        (Drift.Name, Drift.Build),
-        (Daybreak.Name, Daybreak.Build),
-        (Spark.Name, Spark.Build),
-        (Prism.Name, Prism.Build),
-        (Heartbeat.Name, Heartbeat.Build),
-        (Fracture.Name, Fracture.Build),
-        (Redline.Name, Redline.Build),
-        (Glitch.Name, Glitch.Build),
+        (Tutorial.Name, Tutorial.Layout),
+        (Drift.Name, Drift.Layout),
+        (Daybreak.Name, Daybreak.Layout),
+        (Spark.Name, Spark.Layout),
+        (Prism.Name, Prism.Layout),
+        (Heartbeat.Name, Heartbeat.Layout),
+        (Fracture.Name, Fracture.Layout),
+        (Redline.Name, Redline.Layout),
+        (Glitch.Name, Glitch.Layout),
     ];
+
+    /// <summary>The level built from the source named <paramref name="name"/>.</summary>
+    public static LevelData Build(string name) => All.Single(l => l.name == name).layout().Build();
+
+    /// <summary>The on-screen hints of the built-in level named <paramref name="name"/> (none for other levels).</summary>
+    public static IReadOnlyList<LevelHint> HintsOf(string name)
+    {
+        foreach (var l in All)
+        {
+            if (l.name == name) return l.layout().hints;
+        }
+        return [];
+    }
 
     /// <summary>
     /// Writes every level's text as "name.txt" and the manifest into <paramref name="folder"/>, each through a
@@ -28,7 +41,7 @@ public static class LevelSources
     public static IReadOnlyList<LevelData> WriteAll(string folder)
     {
         Directory.CreateDirectory(folder);
-        var levels = All.Select(l => l.build()).ToList();
+        var levels = All.Select(l => l.layout().Build()).ToList();
         foreach (var level in levels)
         {
             Replace(Path.Combine(folder, level.levelName + ".txt"), LevelDataCompression.Compress(level) + "\n");

@@ -1,5 +1,3 @@
-using Pulsebox.Data;
-
 namespace Pulsebox.Content.Levels;
 
 /// <summary>PRISM (Pressure, Glass Circuit, 140 BPM): sharper acid drops with double jump balls; a gravity flip in the second build.</summary>
@@ -7,7 +5,7 @@ public static class Prism
 {
     public const string Name = "PRISM";
 
-    public static LevelData Build()
+    public static LevelBuilder Layout()
     {
         var b = new LevelBuilder(Name, difficulty: 1, "glass-circuit.song", "Light split by glass")
             .Palette("202A44FF;9CFF57FF;3D5A80FF;E0FBFCFF;0A0F1CFF;EE6C4DFF;FFD23FFF;98C1D9FF;C6FF8AFF;F7FFF7FF;293241FF;F4FF61FF");
@@ -26,6 +24,6 @@ public static class Prism
         b.Flash(b.Section("drop2").start);
         b.Play(b.Section("drop2").start + 2, "S.g.s.b. .s.S.g.t ..s.S.s. B..g.s.S ..u..... .S.c..");
         b.Play("outro", "s...s... ........");
-        return b.Build();
+        return b;
     }
 }

@@ -1,5 +1,3 @@
-using Pulsebox.Data;
-
 namespace Pulsebox.Content.Levels;
 
 /// <summary>REDLINE (Rip, Overdrive, 174 BPM): rave at full speed; a tap every beat in the drops, a ship break and a flip in the last drop.</summary>
@@ -7,7 +5,7 @@ public static class Redline
 {
     public const string Name = "REDLINE";
 
-    public static LevelData Build()
+    public static LevelBuilder Layout()
     {
         var b = new LevelBuilder(Name, difficulty: 3, "overdrive.song", "Past the limit")
             .Palette("1A1A1AFF;FF2A2AFF;3A3A3AFF;FF8C8CFF;050505FF;FFFFFFFF;FF2A2AFF;FFD000FF;FF5555FF;FFF0F0FF;4A0D0DFF;FFE600FF");
@@ -29,6 +27,6 @@ public static class Redline
         b.FlipDown(b.Section("drop2").start + 44);
         b.Play(b.Section("drop2").start + 48, "S.g.s.B. .S.s.g..");
         b.Play("outro", "s.s.S... c....... s....... ........");
-        return b.Build();
+        return b;
     }
 }

@@ -1,5 +1,3 @@
-using Pulsebox.Data;
-
 namespace Pulsebox.Content.Levels;
 
 /// <summary>SPARK (Pressure, Neon Run, 128 BPM): a jump on every second beat through the drops, jump balls and a ship break.</summary>
@@ -7,7 +5,7 @@ public static class Spark
 {
     public const string Name = "SPARK";
 
-    public static LevelData Build()
+    public static LevelBuilder Layout()
     {
         var b = new LevelBuilder(Name, difficulty: 1, "neon-run.song", "House lights and a quick pulse")
             .Palette("16213EFF;00F5D4FF;3A0CA3FF;F72585FF;0B0C1AFF;FF3D3DFF;FFD60AFF;4CC9F0FF;B5179EFF;F1FAEEFF;4361EEFF;FEE440FF");
@@ -23,6 +21,6 @@ public static class Spark
         b.Flash(b.Section("drop2").start);
         b.Play("drop2", ".S.g.s.b ..s.S.g. t..s.S.. b..g.s.S .s.u.... ..S.g.c.");
         b.Play("outro", "s...s... ........");
-        return b.Build();
+        return b;
     }
 }

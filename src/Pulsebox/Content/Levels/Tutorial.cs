@@ -1,5 +1,3 @@
-using Pulsebox.Data;
-
 namespace Pulsebox.Content.Levels;
 
 /// <summary>
@@ -13,7 +11,7 @@ public static class Tutorial
 {
     public const string Name = "TUTORIAL";
 
-    public static LevelData Build()
+    public static LevelBuilder Layout()
     {
         var b = new LevelBuilder(Name, difficulty: 0, "first-steps.song", "Learn to play: jump, hold, touch points, jump balls, trampolines, the ship and gravity")
             .Palette("2B2F77FF;5EEBFFFF;5B4BD6FF;FF8AD8FF;101433FF;FF4F7BFF;FFD447FF;48FFB0FF;FFB36BFF;F5F3FFFF;2F6FE8FF;FFF27AFF");
@@ -59,6 +57,6 @@ public static class Tutorial
         // Outro, 192–207: the last coin and the finish.
         b.Hint(194, "THREE COINS IN EVERY LEVEL");
         b.Play(196, "c.....");
-        return b.Build();
+        return b;
     }
 }
