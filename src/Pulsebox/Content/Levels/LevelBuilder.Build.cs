@@ -18,7 +18,7 @@ public sealed partial class LevelBuilder
     private const int NeonBar = 37;
     private const int Crystal = 38;
     private const int LightOrb = 40;
-    private const int BigRing = 42;
+    private const int Ring = 25;
 
     /// <summary>Where the cube rests on the surface under <paramref name="z"/>, and which way is up there.</summary>
     public (float restY, float up) Surface(float z)
@@ -178,7 +178,7 @@ public sealed partial class LevelBuilder
         return false;
     }
 
-    /// <summary>Scenery beside the track that follows the music: sparse lights in intros and outros, pillars in builds, rings and floating cubes in drops, crystals in breaks.</summary>
+    /// <summary>Scenery beside the track that follows the music: sparse lights in intros and outros, pillars in builds, rings beside the track and floating cubes in drops, crystals in breaks.</summary>
     private void Scenery(SongSection s)
     {
         for (var beat = s.start; beat < s.end; beat++)
@@ -199,7 +199,8 @@ public sealed partial class LevelBuilder
                 case "drop":
                 case "chorus":
                     Pair(Pillar, 5f, 1.5f, z, "10:1");
-                    if (n % 4 == 0 && !Covered(z)) Add(BigRing, new Vector3(0, 2f, z), "10:1", isStatic: false);
+                    // Rings stand beside the track, not over it: over it they fill the chase camera's view.
+                    if (n % 4 == 0) Pair(Ring, 7.5f, 4f, z, "7:3");
                     if (n % 2 == 1) Pair(FloatingCube, 7f, 4f + (n % 3), z, "8:9");
                     if (n % 4 == 2) Pair(NeonBar, 1.7f, 0.1f, z, "1:9");
                     break;

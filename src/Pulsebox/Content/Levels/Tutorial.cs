@@ -42,7 +42,7 @@ public static class Tutorial
         // Break, 128–159: a checkpoint, then the ship.
         b.Hint(128, "CHECKPOINT: AFTER A CRASH YOU START AGAIN HERE");
         b.Checkpoint(130);
-        b.Hint(134, "SHIP: HOLD TO CLIMB, LET GO TO SINK");
+        b.Hint(134, "SHIP: HOLD TO CLIMB, LET GO TO SINK. STAY UNDER THE SPIKES");
         b.Ship(136, 156, [140, 144, 148, 152]);
 
         // Second drop, 160–191: a checkpoint and the gravity flip, with a coin on the ceiling.
