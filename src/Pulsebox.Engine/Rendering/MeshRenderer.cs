@@ -13,6 +13,8 @@ public sealed class MeshRenderer : Component
     private Material?[] _materials = [];
     private bool _outline = true;
     internal readonly List<RenderItem> _items = new();
+    /// <summary>The items are in their batches (kept while disabled, so enabling again allocates nothing).</summary>
+    internal bool _inBatches;
     internal int _cachedVersion = -1;
     internal Bounds _worldBounds;
     internal System.Numerics.Matrix4x4 _drawMatrix;
@@ -39,6 +41,22 @@ public sealed class MeshRenderer : Component
             _materials = value is null ? [] : (Material?[])value.Clone();
             Rebatch();
         }
+    }
+
+    /// <summary>Number of material slots.</summary>
+    public int materialCount => _materials.Length;
+
+    /// <summary>The material in <paramref name="slot"/>, without copying the slots; none past the last slot.</summary>
+    public Material? GetSharedMaterial(int slot) => slot >= 0 && slot < _materials.Length ? _materials[slot] : null;
+
+    /// <summary>Puts <paramref name="material"/> into an existing slot; nothing is copied or redrawn when it is already there.</summary>
+    public void SetSharedMaterial(int slot, Material? material)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(slot);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slot, _materials.Length);
+        if (ReferenceEquals(_materials[slot], material)) return;
+        _materials[slot] = material;
+        Rebatch();
     }
 
     /// <summary>Slot 0.</summary>
@@ -101,7 +119,7 @@ public sealed class MeshRenderer : Component
 
     private void Rebatch()
     {
-        if (_items.Count == 0) return;
+        if (!_inBatches) return;
         RenderBatches.Remove(this);
         RenderBatches.Add(this);
     }

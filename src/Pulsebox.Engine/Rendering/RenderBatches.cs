@@ -12,7 +12,7 @@ internal static class RenderBatches
 
     public static void Add(MeshRenderer r)
     {
-        if (r._items.Count > 0) return;
+        if (r._inBatches) return;
         var mesh = r.mesh;
         var parts = mesh.subMeshCount;
         for (var s = 0; s < parts; s++)
@@ -31,18 +31,27 @@ internal static class RenderBatches
                 ByKey[key] = batch;
                 Ordered.Add(batch);
             }
-            var item = new RenderItem(r, batch);
-            batch.Add(item);
-            r._items.Add(item);
+            // A renderer enabled again in the same batch (a pooled object) keeps its item.
+            if (s < r._items.Count)
+            {
+                if (!ReferenceEquals(r._items[s].batch, batch)) r._items[s] = new RenderItem(r, batch);
+            }
+            else
+            {
+                r._items.Add(new RenderItem(r, batch));
+            }
+            batch.Add(r._items[s]);
         }
+        if (r._items.Count > parts) r._items.RemoveRange(parts, r._items.Count - parts);
+        r._inBatches = true;
         rendererCount++;
     }
 
     public static void Remove(MeshRenderer r)
     {
-        if (r._items.Count == 0) return;
+        if (!r._inBatches) return;
         foreach (var item in r._items) item.batch.Remove(item);
-        r._items.Clear();
+        r._inBatches = false;
         rendererCount--;
     }
 

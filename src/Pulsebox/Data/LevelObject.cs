@@ -24,14 +24,17 @@ public sealed class LevelObject : Component
     /// <summary>The renderer whose material slots are set.</summary>
     public MeshRenderer? meshRenderer { get; set; }
 
+    private int _templateBaseMaterialId = -1;
+    private int _templateDesignMaterialId;
+    private Material?[]? _templateMaterials;
+
     /// <summary>Puts the palette materials of <see cref="baseMaterialId"/> and <see cref="designMaterialId"/> into the renderer's slots.</summary>
     public void InitializeMaterials()
     {
         if (meshRenderer is null || baseMaterialId == -1) return;
-        var slots = meshRenderer.sharedMaterials;
-        if (slots.Length > 0) slots[0] = ColorPalette.GetMaterial(baseMaterialId);
-        if (slots.Length > 1) slots[1] = ColorPalette.GetMaterial(designMaterialId);
-        meshRenderer.sharedMaterials = slots;
+        var slots = meshRenderer.materialCount;
+        if (slots > 0) meshRenderer.SetSharedMaterial(0, ColorPalette.GetMaterial(baseMaterialId));
+        if (slots > 1) meshRenderer.SetSharedMaterial(1, ColorPalette.GetMaterial(designMaterialId));
     }
 
     /// <summary>The object colour string, for example 2:5.</summary>
@@ -42,10 +45,15 @@ public sealed class LevelObject : Component
     public void SetColorsFromString(string? text)
     {
         if (string.IsNullOrEmpty(text)) return;
-        var pieces = text.Split(':');
-        if (pieces.Length < 2) return;
-        if (!int.TryParse(pieces[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var baseId)
-            || !int.TryParse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var designId))
+        // Read as spans: the streaming calls this for nearly every object it places.
+        var span = text.AsSpan();
+        var colon = span.IndexOf(':');
+        if (colon < 0) return;
+        var rest = span[(colon + 1)..];
+        var next = rest.IndexOf(':');
+        if (next >= 0) rest = rest[..next];
+        if (!int.TryParse(span[..colon], NumberStyles.Integer, CultureInfo.InvariantCulture, out var baseId)
+            || !int.TryParse(rest, NumberStyles.Integer, CultureInfo.InvariantCulture, out var designId))
         {
             Log.Warning($"The colours \"{text}\" of object {id} cannot be read; it keeps its own.");
             return;
@@ -53,6 +61,27 @@ public sealed class LevelObject : Component
         baseMaterialId = baseId;
         designMaterialId = designId;
         InitializeMaterials();
+    }
+
+    /// <summary>Back to the look the template gave the object: its material ids and slots, the outline hidden (an object placed anew).</summary>
+    public void RestoreTemplateLook()
+    {
+        baseMaterialId = _templateBaseMaterialId;
+        designMaterialId = _templateDesignMaterialId;
+        if (meshRenderer is not null && _templateMaterials is not null)
+        {
+            var slots = Math.Min(meshRenderer.materialCount, _templateMaterials.Length);
+            for (var i = 0; i < slots; i++) meshRenderer.SetSharedMaterial(i, _templateMaterials[i]);
+        }
+        Highlight(false);
+    }
+
+    /// <summary>Remembers the template's look before any colour string is applied.</summary>
+    protected override void Awake()
+    {
+        _templateBaseMaterialId = baseMaterialId;
+        _templateDesignMaterialId = designMaterialId;
+        _templateMaterials = meshRenderer?.sharedMaterials;
     }
 
     /// <summary>Shows or hides the editor's selection outline.</summary>

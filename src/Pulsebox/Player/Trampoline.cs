@@ -52,6 +52,14 @@ public sealed class Trampoline : Component, ITrampoline, ILevelParameters
         if (!complete) ParameterText.WarnUnreadable(this, Catalogue.Trampoline, parameters);
     }
 
+    /// <summary>Whether a trampoline with this parameter string bounces by itself (its third field is "1").</summary>
+    public static bool ReadsAsAutoJump(string parameters)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        var fields = new ParameterFields(parameters);
+        return fields.TryNext(out _) && fields.TryNext(out _) && fields.TryNext(out var auto) && ParameterText.IsOne(auto);
+    }
+
     public string GetParameters() =>
         $"{ParameterText.Flag(isGravityChanger)}:{ParameterText.Number(jumpMultiplier)}:{ParameterText.Flag(autoJump)}";
 

@@ -91,6 +91,29 @@ public sealed class CullingTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_enabled_again_is_drawn_once_in_the_batch_of_its_current_materials()
+    {
+        var mat = new Material("m", Color.white);
+        var other = new Material("o", Color.red);
+        var r = new GameObject("b").AddComponent<MeshRenderer>();
+        r.sharedMaterials = [mat, null];
+        int Drawn(Material m) => RenderBatches.all.Where(b => b.mesh == Meshes.Box && b.material == m).Sum(b => b.items.Count);
+
+        r.gameObject.SetActive(false);
+        r.gameObject.SetActive(true);
+        Assert.Equal(1, Drawn(mat));
+
+        r.gameObject.SetActive(false);
+        r.SetSharedMaterial(0, other);
+        Assert.Equal(0, Drawn(mat) + Drawn(other));
+        r.gameObject.SetActive(true);
+        Assert.Equal((0, 1), (Drawn(mat), Drawn(other)));
+
+        r.SetSharedMaterial(0, mat);
+        Assert.Equal((1, 0), (Drawn(mat), Drawn(other)));
+    }
+
+    [Fact]
     public void Gathering_visible_matrices_allocates_nothing_after_the_first_frame()
     {
         var mat = new Material("m", Color.white);
