@@ -3,6 +3,7 @@ using Pulsebox.Content;
 using Pulsebox.Content.Levels;
 using Pulsebox.Content.Soundtrack;
 using Pulsebox.Data;
+using Pulsebox.Player;
 using Pulsebox.Scenes;
 using PlayerController = Pulsebox.Player.Player;
 
@@ -16,10 +17,6 @@ public static class BuiltInLevelList
     /// <summary>One built-in level as the list shows it.</summary>
     public sealed record Row(int number, string name, int difficulty, string musicId, string musicName, double seconds, int objects, int touchPoints);
 
-    /// <summary>Objects the player taps and is judged on: touch points, jump balls and trampolines that do not bounce by themselves.</summary>
-    public static bool IsTouchPoint(JsonLevelObject o) =>
-        o.id is Catalogue.TouchPoint or Catalogue.JumpBall || (o.id == Catalogue.Trampoline && !o.parameters.EndsWith(":1", StringComparison.Ordinal));
-
     public static Row Describe(int number, LevelData level)
     {
         var tracks = Soundtrack.Tracks;
@@ -27,7 +24,7 @@ public static class BuiltInLevelList
             ? tracks[id].Name
             : "(not a built-in track)";
         var seconds = PlayScene.FinishZ(level) / PlayerController.SpeedOf(Math.Clamp(level.difficulty, 0, 3));
-        return new Row(number, level.levelName, level.difficulty, level.musicId, music, seconds, level.levelObjects.Length, level.levelObjects.Count(IsTouchPoint));
+        return new Row(number, level.levelName, level.difficulty, level.musicId, music, seconds, level.levelObjects.Length, TapObjects.Count(level));
     }
 
     public static int Print(TextWriter output, TextWriter error)

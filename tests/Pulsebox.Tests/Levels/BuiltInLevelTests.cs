@@ -3,6 +3,7 @@ using Pulsebox.Content;
 using Pulsebox.Content.Levels;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
+using Pulsebox.Player;
 using Pulsebox.Run;
 using Tracks = Pulsebox.Content.Soundtrack.Soundtrack;
 
@@ -33,7 +34,7 @@ public sealed class BuiltInLevelTests
 
         Assert.True(outcome.finished, outcome.ToJson());
         Assert.Empty(outcome.deaths);
-        Assert.Equal(level.levelObjects.Count(BuiltInLevelList.IsTouchPoint), ScoreManager.Perfect);
+        Assert.Equal(TapObjects.Count(level), ScoreManager.Perfect);
         Assert.Equal(0, ScoreManager.Good + ScoreManager.Mid + ScoreManager.Missed);
         Assert.Equal(3, level.levelObjects.Count(o => o.id == Catalogue.Coin));
         Assert.Equal(3, outcome.coins);
