@@ -4,12 +4,13 @@ using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Input;
 using Pulsebox.Playback;
+using Pulsebox.Player;
 
 namespace Pulsebox.Scenes;
 
 /// <summary>
 /// Plays a level by itself: taps at the frame after the cube reaches every object that must be tapped
-/// (trampolines, jump balls, touch points), with a synthetic mouse press processed at once inside that
+/// (touch points, jump balls, teleporters, trampolines that do not bounce by themselves), with a synthetic mouse press processed at once inside that
 /// fixed step and released at the first fixed step after the frame has ended, as a finger would.
 /// It must be created before the player so that its step comes before the input handler's.
 /// With a jitter of N it taps each object up to N frames early or late, drawn from a seeded random
@@ -27,8 +28,6 @@ public sealed class AutoTapper : Component
     /// <summary>Taps made so far.</summary>
     public int taps { get; private set; }
 
-    /// <summary>Whether an entry must be tapped as the cube passes it.</summary>
-    public static bool NeedsTap(int id) => id is Catalogue.Trampoline or Catalogue.JumpBall or Catalogue.TouchPoint;
 
     /// <summary>The frames to tap at: each such object's own frame plus one, in order, each once.</summary>
     public static int[] TapFrames(LevelData level, float forwardSpeed)
@@ -38,7 +37,7 @@ public sealed class AutoTapper : Component
         for (var i = 0; i < count; i++)
         {
             var entry = level.levelObjects[i];
-            if (NeedsTap(entry.id)) frames.Add(LevelScaler.FrameOf(entry.position.Z, forwardSpeed) + 1);
+            if (TapObjects.IsTapObject(entry)) frames.Add(LevelScaler.FrameOf(entry.position.Z, forwardSpeed) + 1);
         }
         return [.. frames];
     }

@@ -53,7 +53,11 @@ public sealed partial class LevelBuilder
         }
         foreach (var r in _raised)
         {
-            for (var k = 0; k < r.height; k++) Tiles(r.from, r.to, k + 0.5f, "2:3");
+            // A step is solid down to the floor; a teleporter's lane is one slab high up. Gaps cut through both.
+            foreach (var (from, to) in Spans(r.from, r.to, _groundHoles))
+            {
+                for (var k = r.slab ? r.height - 1 : 0; k < r.height; k++) Tiles(from, to, k + 0.5f, "2:3");
+            }
         }
         foreach (var c in _ceilings)
         {
@@ -85,6 +89,11 @@ public sealed partial class LevelBuilder
         {
             throw new InvalidOperationException(
                 $"{level.levelName}: the move on beat {beat} (z {z:0.00}) comes before the cube is safely down from the move on beat {_busyBeat} (z {_busyUntil:0.00})");
+        }
+        foreach (var (from, to, owner) in _blocked)
+        {
+            if (beat != owner && z >= from && z < to)
+                throw new InvalidOperationException($"{level.levelName}: the move on beat {beat} (z {z:0.00}) would leave the lane of the teleporter on beat {owner} or comes before the cube is down from it");
         }
         _busyBeat = beat;
         _busyUntil = MathF.Max(_busyUntil, until);

@@ -18,6 +18,9 @@ public sealed partial class LevelBuilder
     /// <summary>Height of the ceiling's underside in the gravity-flip stretches.</summary>
     public const float FlipCeiling = 8f;
 
+    /// <summary>How far a teleporter lifts the cube (its parameter string says the same).</summary>
+    public const float TeleportHeight = 10f;
+
     /// <summary>Height of the ceiling's underside over a ship stretch.</summary>
     public const float ShipCeiling = 6f;
 
@@ -32,7 +35,8 @@ public sealed partial class LevelBuilder
 
     private readonly List<JsonLevelObject> _objects = [];
     private readonly List<(float from, float to)> _groundHoles = [];
-    private readonly List<(float from, float to, int height)> _raised = [];
+    private readonly List<(float from, float to, int height, bool slab)> _raised = [];
+    private readonly List<(float from, float to, double beat)> _blocked = [];
     private readonly List<(float from, float to, float bottom)> _ceilings = [];
     private readonly List<(float from, float to)> _ceilingHoles = [];
     private readonly List<(float from, float to)> _flipped = [];
@@ -112,7 +116,8 @@ public sealed partial class LevelBuilder
     /// side by side, 'g' gap, 'u' jump up onto a step that lasts four beats, 'b' a jump and a jump ball
     /// half a beat later (at the top of the arc) over a long gap, 'B' the same with a second ball half a
     /// beat after the first, 't' a trampoline to tap over a
-    /// gap, 'a' a trampoline that bounces by itself, 'c' a spike with a coin over it, 'k' checkpoint,
+    /// gap, 'a' a trampoline that bounces by itself, 'c' a spike with a coin over it, 'T' a teleporter up onto a high lane that lasts eight
+    /// beats, 'k' checkpoint,
     /// 'x' a flash and a shake as the cube passes (a drop's first beat).
     /// </summary>
     public LevelBuilder Play(double beat, string moves)
@@ -134,6 +139,7 @@ public sealed partial class LevelBuilder
                 case 't': Trampoline(beat, 1.5f, automatic: false); break;
                 case 'a': Trampoline(beat, 1.5f, automatic: true); break;
                 case 'c': Spike(beat, coin: true); break;
+                case 'T': Teleport(beat, 8); break;
                 case 'k': Checkpoint(beat); break;
                 case 'x': Flash(beat); break;
                 default: throw new ArgumentException($"{level.levelName}: '{c}' at beat {beat} is not a move", nameof(moves));
@@ -196,8 +202,9 @@ public sealed partial class LevelBuilder
         var end = Z(beat + beats);
         // The step's face is well behind the cube's front while the cube is still rising past it.
         var from = TakeOffZ(z) + (arc.Distance() * 0.42f);
-        var height = GroundHeight(z) + 1;
-        _raised.Add((from, end, height));
+        var ground = GroundHeight(z);
+        // On a teleporter's lane the step is one slab on top of it.
+        _raised.Add((from, end, ground + 1, ground > 0));
         // The drop at the end: the next move comes after the cube is down again.
         Claim(beat, z, end + (arc.speed * 0.25f));
     }
@@ -239,6 +246,27 @@ public sealed partial class LevelBuilder
         Add(Catalogue.Trampoline, new Vector3(0, s.restY - 0.4f, z),
             string.Create(CultureInfo.InvariantCulture, $"0:{multiplier:#0.##}:{(automatic ? 1 : 0)}"));
         Hole(z, z + TakeOffClear, land - LandingLead);
+    }
+
+    /// <summary>
+    /// A teleporter to tap on <paramref name="beat"/>: it lifts the cube <see cref="TeleportHeight"/> units onto a lane
+    /// that runs for <paramref name="beats"/> beats; at its end the cube drops back to the floor, which runs on below.
+    /// </summary>
+    public void Teleport(double beat, double beats)
+    {
+        var z = Z(beat);
+        var s = Surface(z);
+        if (s.up < 0) throw new InvalidOperationException($"{level.levelName}: a teleporter at beat {beat} cannot be upside down");
+        // A press still held when the cube arrives up there makes it jump once on the lane.
+        Claim(beat, z, TakeOffZ(z) + arc.Distance());
+        Add(Catalogue.Teleporter, new Vector3(0, s.restY + 0.5f, z), "10:0");
+        var end = Z(beat + beats);
+        var height = GroundHeight(z) + (int)TeleportHeight;
+        // The lane begins under the cube even when the tap comes a few frames early.
+        _raised.Add((z - 0.5f, end, height, true));
+        // No move may start where its jump would carry the cube off the lane's end, nor before it is down again.
+        var drop = arc.speed * MathF.Sqrt(2f * TeleportHeight / arc.gravity);
+        _blocked.Add((end - TakeOffClear - arc.Distance(), end + drop, beat));
     }
 
     /// <summary>
