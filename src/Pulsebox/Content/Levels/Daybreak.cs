@@ -18,7 +18,7 @@ public static class Daybreak
         b.Play("break", "..s...s. ..g...s. ..c...s. ..s.....");
         b.Checkpoint(b.Section("drop2").start);
         b.Flash(b.Section("drop2").start);
-        b.Play("drop2", ".s.S.g.b ...s.t.. .S.s.g.s .u......");
+        b.Play("drop2", "..S.g.b. ..s.t... S.s.g.s. u.......");
         b.Play("outro", "s...c... s.......");
         return b;
     }

@@ -20,7 +20,7 @@ public static class Fracture
         b.FlipUp(b.Section("build2").start + 2);
         b.Play(b.Section("build2").start + 6, "s.S.g.s. s.c.s.");
         b.FlipDown(b.Section("build2").start + 22);
-        b.Checkpoint(b.Section("drop2").start + 1);
+        b.Checkpoint(b.Section("drop2").start);
         b.Flash(b.Section("drop2").start);
         b.Play(b.Section("drop2").start + 2, "S.g.s.B. .S.s.g.b ..S.s.u. .....S.. T.s.S.s. ..S.t.");
         b.Play("outro", "s...c... ........");

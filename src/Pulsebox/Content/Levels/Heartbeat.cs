@@ -18,7 +18,7 @@ public static class Heartbeat
         b.Ship("break");
         b.Checkpoint(b.Section("chorus2").start);
         b.Flash(b.Section("chorus2").start);
-        b.Play("chorus2", ".S.g.s.B ..s.S.g. b..S.s.c");
+        b.Play("chorus2", "...g.s.B ..s.S.g. b..S.s.c");
         b.FlipUp(b.Section("chorus2").start + 26);
         b.Play(b.Section("chorus2").start + 30, "s.S.s.g. s.s.");
         b.FlipDown(b.Section("chorus2").start + 44);

@@ -300,6 +300,8 @@ public sealed partial class LevelBuilder
     {
         var z = Z(beat);
         if (Surface(z).up < 0) throw new InvalidOperationException($"{level.levelName}: a checkpoint at beat {beat} cannot be upside down");
+        // The cube is taken (and put back after a crash) on the ground, with half a second to run before the next move.
+        Claim(beat, z, z + (arc.speed * 0.5f));
         Add(_checkpoints++ == 0 ? Catalogue.CheckpointA : Catalogue.CheckpointB, new Vector3(0, GroundHeight(z), z), "-1:0");
     }
 

@@ -20,7 +20,7 @@ public static class Prism
         b.FlipUp(b.Section("build2").start + 2);
         b.Play(b.Section("build2").start + 6, "s.s.S.s. .s.s.");
         b.FlipDown(b.Section("build2").start + 22);
-        b.Checkpoint(b.Section("drop2").start + 1);
+        b.Checkpoint(b.Section("drop2").start);
         b.Flash(b.Section("drop2").start);
         b.Play(b.Section("drop2").start + 2, "S.g.s.b. .s.S.g.t ..s.S.s. B..g.s.S ..u..... .S.c..");
         b.Play("outro", "s...s... ........");

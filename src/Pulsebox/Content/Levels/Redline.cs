@@ -18,10 +18,10 @@ public static class Redline
         b.Checkpoint(b.Section("break").start);
         b.Ship("break");
         b.Checkpoint(b.Section("build2").start);
-        b.Play("build2", ".s.S.g.s ...S.s.c ..S.g.s. S.g.s...");
+        b.Play("build2", "...S.g.s ...S.s.c ..S.g.s. S.g.s...");
         b.Checkpoint(b.Section("drop2").start);
         b.Flash(b.Section("drop2").start);
-        b.Play("drop2", ".S.g.s.B ..S.s.g. b..S.t..");
+        b.Play("drop2", "...g.s.B ..S.s.g. b..S.t..");
         b.FlipUp(b.Section("drop2").start + 26);
         b.Play(b.Section("drop2").start + 30, "s.S.s.g. S.s.");
         b.FlipDown(b.Section("drop2").start + 44);

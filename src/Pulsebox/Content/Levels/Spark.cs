@@ -19,7 +19,7 @@ public static class Spark
         b.Play("build2", ".s.s.c.. s.s.s...");
         b.Checkpoint(b.Section("drop2").start);
         b.Flash(b.Section("drop2").start);
-        b.Play("drop2", ".S.g.s.b ..s.S.g. t..s.S.. b..g.s.S .s.u.... ..S.g.c.");
+        b.Play("drop2", "...g.s.b ..s.S.g. t..s.S.. b..g.s.S .s.u.... ..S.g.c.");
         b.Play("outro", "s...s... ........");
         return b;
     }
