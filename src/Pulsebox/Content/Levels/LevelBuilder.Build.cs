@@ -8,6 +8,9 @@ namespace Pulsebox.Content.Levels;
 public sealed partial class LevelBuilder
 {
     private const int FloorTile = 1;
+    private const int SpikeId = 2;
+    private const int SpikeRowId = 17;
+    private const int CeilingSpikeId = 34;
     private const int ShortFloor = 11;
     private const int LongFloor = 18;
     private const int ShipPortalId = 10;

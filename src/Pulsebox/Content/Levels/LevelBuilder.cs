@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Pulsebox.Content.Soundtrack;
 using Pulsebox.Data;
-using P = Pulsebox.Content.LevelPalette;
 
 namespace Pulsebox.Content.Levels;
 
@@ -111,14 +110,12 @@ public sealed partial class LevelBuilder
     }
 
     /// <summary>
-    /// Plays a row of moves, one letter a beat from <paramref name="beat"/> (spaces are ignored and only
-    /// help reading bars): '.' nothing, 'j' jump, 's' spike, 'S' two spikes, 'w' a row of three spikes
-    /// side by side, 'g' gap, 'u' jump up onto a step that lasts four beats, 'b' a jump and a jump ball
-    /// half a beat later (at the top of the arc) over a long gap, 'B' the same with a second ball half a
-    /// beat after the first, 't' a trampoline to tap over a
-    /// gap, 'a' a trampoline that bounces by itself, 'c' a spike with a coin over it, 'T' a teleporter up onto a high lane that lasts eight
-    /// beats, 'k' checkpoint,
-    /// 'x' a flash and a shake as the cube passes (a drop's first beat).
+    /// Plays a row of moves, one letter a beat from <paramref name="beat"/>; spaces and '|' only help
+    /// reading bars. '.' nothing · 'j' jump · 's' spike · 'S' two spikes · 'w' three spikes side by side ·
+    /// 'g' gap · 'u' jump up onto a step four beats long · 'b' jump and a jump ball half a beat later (at
+    /// the top of the arc) over a long gap · 'B' the same with a second ball half a beat after the first ·
+    /// 't' trampoline to tap over a gap · 'a' trampoline that bounces by itself · 'c' spike with a coin over
+    /// it · 'T' teleporter up onto a high lane eight beats long · 'k' checkpoint · 'x' flash and shake.
     /// </summary>
     public LevelBuilder Play(double beat, string moves)
     {
@@ -174,7 +171,7 @@ public sealed partial class LevelBuilder
         var z = Jump(beat);
         var s = Surface(z);
         var mid = TakeOffZ(z) + (arc.Distance() / 2f);
-        var id = s.up > 0 ? 2 : 34;
+        var id = s.up > 0 ? SpikeId : CeilingSpikeId;
         for (var i = 0; i < count; i++) Add(id, new Vector3(0, s.restY, mid + (i - ((count - 1) / 2f))), "5:6");
         if (coin) Coin(mid, s.restY + (s.up * arc.Apex()));
     }
@@ -184,7 +181,7 @@ public sealed partial class LevelBuilder
     {
         var z = Jump(beat);
         var s = Surface(z);
-        Add(17, new Vector3(0, s.restY, TakeOffZ(z) + (arc.Distance() / 2f)), "5:6", rotation: s.up > 0 ? Vector3.Zero : new Vector3(180, 0, 0));
+        Add(SpikeRowId, new Vector3(0, s.restY, TakeOffZ(z) + (arc.Distance() / 2f)), "5:6", rotation: s.up > 0 ? Vector3.Zero : new Vector3(180, 0, 0));
     }
 
     /// <summary>A jump over a hole in the floor (or, upside down, in the ceiling).</summary>
@@ -278,13 +275,15 @@ public sealed partial class LevelBuilder
     {
         var z = Z(beat);
         var s = Surface(z);
-        var period = arc.speed * 0.01f * MathF.Ceiling((arc.Distance() + (arc.speed * 0.09f)) / (arc.speed * 0.01f));
+        // Whole frames: the jump, the frame the tap comes after the point, and the margin every move keeps.
+        var frame = arc.speed * 0.01f;
+        var period = frame * MathF.Ceiling((arc.Distance() + (arc.speed * 0.09f)) / frame);
         for (var i = 0; i < count; i++)
         {
             var at = z + (i * period);
             Claim(beat + (i * period / arc.speed / beatSeconds), at, TakeOffZ(at) + arc.Distance());
             Add(Catalogue.TouchPoint, new Vector3(0, s.restY, at), "7:9");
-            Add(2, new Vector3(0, s.restY, TakeOffZ(at) + (arc.Distance() * 0.3f)), "5:6");
+            Add(SpikeId, new Vector3(0, s.restY, TakeOffZ(at) + (arc.Distance() * 0.3f)), "5:6");
         }
     }
 
@@ -330,7 +329,7 @@ public sealed partial class LevelBuilder
             Claim(b, z, z);
             Add(Catalogue.TouchPoint, new Vector3(0, GroundHeight(z) + 0.5f, z), "7:9");
             // Spikes hang half a beat after each tap: the climb a held press makes runs into them.
-            Add(34, new Vector3(0, ShipCeiling - 0.5f, Z(b + 0.5)), "5:6");
+            Add(CeilingSpikeId, new Vector3(0, ShipCeiling - 0.5f, Z(b + 0.5)), "5:6");
         }
         Claim(toBeat, to, to + (arc.speed * 0.3f));
         Add(CubePortalId, new Vector3(0, GroundHeight(to) + 1.5f, to), "-1:0");
