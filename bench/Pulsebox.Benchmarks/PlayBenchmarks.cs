@@ -21,7 +21,7 @@ public class PlayBenchmarks
     public void Setup()
     {
         _level = CourseLevel.Create(30f, difficulty: 1);
-        _clip = ViewCommand.MusicOf(_level);
+        _clip = LevelLookup.MusicOf(_level);
     }
 
     [Benchmark]

@@ -7,6 +7,7 @@ using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Playback;
+using Pulsebox.Run;
 
 namespace Pulsebox.Benchmarks;
 
@@ -46,8 +47,7 @@ public class StreamingBenchmarks
         }
         _level.levelObjects = entries;
         _level.objectsCount = entries.Length;
-        LevelScaler.LevelSource = () => _level;
-        LevelScaler.MusicLatencySource = () => 0f;
+        RunSession.Open(_level).MusicLatency = 0f;
 
         var music = new GameObject("Music");
         music.AddComponent<AudioSource>();
@@ -78,6 +78,5 @@ public class StreamingBenchmarks
     public void Cleanup()
     {
         _host.Dispose();
-        LevelScaler.ResetStatics();
     }
 }

@@ -5,15 +5,12 @@ using Pulsebox.Content.Soundtrack;
 using Pulsebox.Data;
 using Pulsebox.Player;
 using Pulsebox.Scenes;
-using PlayerController = Pulsebox.Player.Player;
 
 namespace Pulsebox.Cli;
 
 /// <summary>`pulsebox level list` and `pulsebox level build DIR`.</summary>
 public static class BuiltInLevelList
 {
-    public static readonly string[] DifficultyNames = ["Chill", "Pressure", "Despair", "Rip"];
-
     /// <summary>One built-in level as the list shows it.</summary>
     public sealed record Row(int number, string name, int difficulty, string musicId, string musicName, double seconds, int objects, int touchPoints);
 
@@ -23,7 +20,7 @@ public static class BuiltInLevelList
         var music = int.TryParse(level.musicId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && id >= 0 && id < tracks.Count
             ? tracks[id].Name
             : "(not a built-in track)";
-        var seconds = PlayScene.FinishZ(level) / PlayerController.SpeedOf(Math.Clamp(level.difficulty, 0, 3));
+        var seconds = PlayScene.FinishZ(level) / Difficulty.Clamped(level.difficulty).ForwardSpeed;
         return new Row(number, level.levelName, level.difficulty, level.musicId, music, seconds, level.levelObjects.Length, TapObjects.Count(level));
     }
 
@@ -48,7 +45,7 @@ public static class BuiltInLevelList
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-2} {1,-" + width + "} {2,-10} {3,-20} {4,6} {5,7} {6,12}", "#", "name", "difficulty", "music", "length", "objects", "touch points"));
         foreach (var r in rows)
         {
-            var difficulty = r.difficulty is >= 0 and <= 3 ? DifficultyNames[r.difficulty] : r.difficulty.ToString(CultureInfo.InvariantCulture);
+            var difficulty = r.difficulty is >= Difficulty.Chill and <= Difficulty.Rip ? Difficulty.Clamped(r.difficulty).Name : r.difficulty.ToString(CultureInfo.InvariantCulture);
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-2} {1,-" + width + "} {2,-10} {3,-20} {4,6} {5,7} {6,12}",
                 r.number, r.name, difficulty, r.musicId + " " + r.musicName, Length(r.seconds), r.objects, r.touchPoints));
         }

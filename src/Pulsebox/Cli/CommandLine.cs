@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Pulsebox.Tools;
 
 namespace Pulsebox.Cli;
 

@@ -9,6 +9,7 @@ using Pulsebox.Engine.Physics;
 using Pulsebox.Engine.Platform;
 using Pulsebox.Engine.UI;
 using Pulsebox.Playback;
+using Pulsebox.Player;
 using Pulsebox.Run;
 using Pulsebox.Scenes;
 using PlayerController = Pulsebox.Player.Player;
@@ -66,7 +67,7 @@ public static class PlayCommand
                     Console.Error.WriteLine("play: name a level file or a built-in level, or use --course SECONDS");
                     return 1;
                 }
-                var loaded = ViewCommand.Load(name, out var error);
+                var loaded = LevelLookup.Load(name, out var error);
                 if (loaded is null)
                 {
                     Console.Error.WriteLine($"play: {error}");
@@ -74,8 +75,6 @@ public static class PlayCommand
                 }
                 level = loaded;
             }
-            if (level.difficulty is < 0 or > 3)
-                Console.Error.WriteLine($"play: the level's difficulty {level.difficulty} does not exist; it runs at the speed of the nearest one");
             var tapError = result.GetValue(jitter);
             if (tapError is < 0 or > 100)
             {
@@ -87,7 +86,7 @@ public static class PlayCommand
                 Console.Error.WriteLine("play: --jitter needs --autoplay (it is the auto-player's error)");
                 return 1;
             }
-            var clip = ViewCommand.MusicOf(level);
+            var clip = LevelLookup.MusicOf(level);
             if (result.GetValue(headless))
             {
                 var limit = result.GetValue(maxDeaths);
@@ -114,7 +113,6 @@ public static class PlayCommand
     /// <summary>Plays <paramref name="level"/> on a headless host until it is finished or <paramref name="maxDeaths"/> deaths have happened.</summary>
     public static PlayOutcome RunHeadless(LevelData level, AudioClip clip, bool autoplay, int maxDeaths = DefaultMaxDeaths, int jitter = 0, int seed = 0)
     {
-        ResetStatics();
         using var host = new HeadlessHost();
         host.Loop.Add(new PhysicsModule());
         host.Loop.Add(new AudioModule());
@@ -126,7 +124,7 @@ public static class PlayCommand
         if (run is null) throw new InvalidOperationException("the play scene did not start");
         tapper = EngineObject.FindObjectOfType<AutoTapper>();
 
-        var attemptSeconds = PlayScene.FinishZ(level) / PlayerController.ForwardSpeed + 5.0;
+        var attemptSeconds = PlayScene.FinishZ(level) / Difficulty.Clamped(level.difficulty).ForwardSpeed + 5.0;
         var maxSeconds = attemptSeconds * (maxDeaths + 1);
         var startNow = host.Now;
         var startSteps = Time.fixedStepCount;
@@ -155,14 +153,11 @@ public static class PlayCommand
             run.coins.Count,
             run.checkpoints.Count,
             tapper?.jitter ?? 0,
-            seed);
+            seed,
+            ScoreManager.Perfect,
+            ScoreManager.Good,
+            ScoreManager.Mid,
+            ScoreManager.Missed);
         return outcome;
-    }
-
-    private static void ResetStatics()
-    {
-        LevelScaler.ResetStatics();
-        PlayerController.ResetStatics();
-        ScoreManager.ResetStatics();
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Pulsebox.Run;
 using Pulsebox.Scenes;
 
 namespace Pulsebox.Cli;
@@ -23,7 +24,11 @@ public sealed record PlayOutcome(
     int coins = 0,
     int checkpoints = 0,
     int jitter = 0,
-    int seed = 0)
+    int seed = 0,
+    int perfect = 0,
+    int good = 0,
+    int mid = 0,
+    int missed = 0)
 {
     /// <summary>Simulated seconds per wall-clock second.</summary>
     public double speed => wallSeconds > 0 ? simulatedSeconds / wallSeconds : 0;
@@ -54,6 +59,10 @@ public sealed record PlayOutcome(
             w.WriteNumber("checkpoints", checkpoints);
             w.WriteNumber("jitter", jitter);
             w.WriteNumber("seed", seed);
+            w.WriteNumber("perfect", perfect);
+            w.WriteNumber("good", good);
+            w.WriteNumber("mid", mid);
+            w.WriteNumber("missed", missed);
             w.WriteNumber("simulatedSeconds", Math.Round(simulatedSeconds, 3));
             w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
             w.WriteNumber("speed", Math.Round(speed, 1));

@@ -13,8 +13,6 @@ namespace Pulsebox.Cli;
 /// <summary>`pulsebox view LEVEL`: streams a level past a moving camera with its music, before the player exists.</summary>
 public static class ViewCommand
 {
-    private const int SilentRate = 8000;
-
     public static Command Build()
     {
         var levelArg = new Argument<string?>("level")
@@ -47,7 +45,7 @@ public static class ViewCommand
                     Console.Error.WriteLine("view: name a level file or a built-in level, or use --demo");
                     return 1;
                 }
-                var loaded = Load(name, out var error);
+                var loaded = LevelLookup.Load(name, out var error);
                 if (loaded is null)
                 {
                     Console.Error.WriteLine($"view: {error}");
@@ -61,65 +59,8 @@ public static class ViewCommand
                 Console.Error.WriteLine("view: --from must be a z position of 0 or more");
                 return 1;
             }
-            return GameCommand.RunWindow(CommandLine.WindowOptions(result), ViewScene.Name, ViewScene.Build(level, MusicOf(level), startZ));
+            return GameCommand.RunWindow(CommandLine.WindowOptions(result), ViewScene.Name, ViewScene.Build(level, LevelLookup.MusicOf(level), startZ));
         });
         return command;
-    }
-
-    /// <summary>The level in a file, else the built-in level of that name; null with a message when neither reads.</summary>
-    internal static LevelData? Load(string name, out string error)
-    {
-        error = "";
-        string text;
-        if (File.Exists(name))
-        {
-            try
-            {
-                text = File.ReadAllText(name);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error = $"the level file {name} cannot be read: {e.Message}";
-                return null;
-            }
-        }
-        else
-        {
-            var builtIn = BuiltInLevels.Load().FirstOrDefault(l => string.Equals(l.name, name, StringComparison.OrdinalIgnoreCase));
-            if (builtIn is null)
-            {
-                var names = string.Join(", ", BuiltInLevels.Load().Select(l => l.name));
-                error = $"\"{name}\" is neither a level file nor a built-in level (built-in: {names})";
-                return null;
-            }
-            text = builtIn.text;
-        }
-        var level = new LevelData();
-        try
-        {
-            LevelDataCompression.Decompress(text.Trim(), level, justBasicInfo: false);
-        }
-        catch (LevelTextException e)
-        {
-            error = $"the level text of {name} cannot be read: {e.Message}";
-            return null;
-        }
-        return level;
-    }
-
-    /// <summary>The built-in track of a numeric music id; otherwise silence as long as the level.</summary>
-    internal static AudioClip MusicOf(LevelData level)
-    {
-        var tracks = Soundtrack.Tracks;
-        if (int.TryParse(level.musicId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && id >= 0 && id < tracks.Count)
-        {
-            var rendered = Soundtrack.Render(tracks[id]);
-            return AudioClip.Create(rendered.Track.Name, rendered.FrameCount, rendered.Channels, rendered.SampleRate, rendered.Samples);
-        }
-        Console.Error.WriteLine($"view: music \"{level.musicId}\" is not a built-in track; the level plays in silence");
-        var lastZ = level.levelObjects.Length > 0 ? level.levelObjects.Max(o => o.position.Z) : 0f;
-        var seconds = lastZ / LevelScaler.SpeedOfDifficulty(level.difficulty) + 5f;
-        var samples = (int)(seconds * SilentRate);
-        return AudioClip.Create("silence", samples, 1, SilentRate, new float[samples]);
     }
 }

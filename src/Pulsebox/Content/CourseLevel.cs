@@ -18,7 +18,7 @@ public static class CourseLevel
 
     public static LevelData Create(float seconds, int difficulty, string musicId = "0", float bpm = 110f, string name = "Course", string description = "")
     {
-        var speed = difficulty switch { 0 => 8f, 3 => 12.5f, _ => 10f };
+        var speed = Difficulty.Clamped(difficulty).ForwardSpeed;
         var beat = speed * 60f / bpm;
         var length = seconds * speed;
         var entries = new List<JsonLevelObject>();

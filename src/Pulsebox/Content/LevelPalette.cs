@@ -39,17 +39,20 @@ public static class LevelPalette
         ("Lemon", "FFF36BFF"),
     ];
 
-    /// <summary>The shared palette materials, one per entry (made once, shared by every scene).</summary>
-    public static Material[] Materials { get; } = Defaults.Select(d => new Material(d.name, StringZip.DecompressColor(d.rgba))).ToArray();
+    /// <summary>The materials templates and icons are made with; no palette recolours them (each palette has its own copies).</summary>
+    public static Material[] Materials { get; } = CreateMaterials();
+
+    /// <summary>A fresh set of palette materials, one per entry, in the default colours.</summary>
+    public static Material[] CreateMaterials() => Defaults.Select(d => new Material(d.name, StringZip.DecompressColor(d.rgba))).ToArray();
 
     /// <summary>A fresh copy of the default colours.</summary>
     public static Color[] DefaultColors() => Defaults.Select(d => StringZip.DecompressColor(d.rgba)).ToArray();
 
-    /// <summary>Adds the scene's palette, configured with these materials and defaults.</summary>
+    /// <summary>Adds the scene's palette, configured with its own materials and the defaults.</summary>
     public static ColorPalette AddColorPalette(GameObject host)
     {
         var palette = host.AddComponent<ColorPalette>();
-        palette.materials = Materials;
+        palette.materials = CreateMaterials();
         palette.defaultColors = DefaultColors();
         return palette;
     }

@@ -19,11 +19,8 @@ public sealed class ColorPalette : SceneSingleton<ColorPalette>
     /// <summary>The current palette; entry i colours material i.</summary>
     public static Color[] Colors { get; set; } = [];
 
-    /// <summary>
-    /// Where a new background colour goes at once. The camera manager takes this over when it exists;
-    /// until then the main camera is set directly.
-    /// </summary>
-    public static Action<Color> InstantSetBgColor { get; set; } = SetMainCameraBackground;
+    /// <summary>Raised with every background colour set at once; the player camera listens while it exists.</summary>
+    public static event Action<Color>? OnBackgroundColorSet;
 
     /// <summary>The palette materials, in palette order (configured with the scene).</summary>
     public Material[] materials { get; set; } = [];
@@ -38,7 +35,7 @@ public sealed class ColorPalette : SceneSingleton<ColorPalette>
     protected override void OnSingletonAwake()
     {
         // A palette applied in an earlier scene stays; the very first one starts from the defaults.
-        if (Colors.Length == 0) Colors = defaultColors;
+        if (Colors.Length == 0) Colors = (Color[])defaultColors.Clone();
         Recolor();
     }
 
@@ -57,7 +54,8 @@ public sealed class ColorPalette : SceneSingleton<ColorPalette>
     }
 
     /// <summary>
-    /// Applies a palette string; the empty text applies the defaults (the default array itself). A piece
+    /// Applies a palette string; the empty text applies the defaults (a copy: editing a level without a
+    /// palette must not change the defaults the next such level starts from). A piece
     /// that cannot be read ends the reading there: it and the pieces after it keep the default colours.
     /// </summary>
     public static void SetColorsFromString(string? text)
@@ -65,7 +63,7 @@ public sealed class ColorPalette : SceneSingleton<ColorPalette>
         var defaults = Instance?.defaultColors ?? [];
         if (string.IsNullOrEmpty(text))
         {
-            Colors = defaults;
+            Colors = (Color[])defaults.Clone();
         }
         else
         {
@@ -117,8 +115,16 @@ public sealed class ColorPalette : SceneSingleton<ColorPalette>
         for (var i = 0; i < materials.Length && i < colors.Length; i++) materials[i].SetColor(Color1, colors[i]);
     }
 
-    private static void SetMainCameraBackground(Color color)
+    /// <summary>Sets the background colour at once: the main camera's, and whoever listens.</summary>
+    public static void InstantSetBgColor(Color color)
     {
         if (Camera.main is { } cam) cam.backgroundColor = color;
+        OnBackgroundColorSet?.Invoke(color);
+    }
+
+    protected override void OnSingletonDestroy()
+    {
+        // The listeners belong to the scene that goes with this palette.
+        if (Instance is null) OnBackgroundColorSet = null;
     }
 }

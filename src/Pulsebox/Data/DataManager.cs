@@ -353,6 +353,5 @@ public sealed class DataManager : SceneSingleton<DataManager>
         OnDataLoaded = null;
         OnLevelChange = null;
         OnLevelLoaded = null;
-        LevelLoader.PaletteHook = ColorPalette.SetColorsFromString;
     }
 }

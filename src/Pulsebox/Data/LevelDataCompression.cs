@@ -82,14 +82,14 @@ public static class LevelDataCompression
     /// Decodes <paramref name="levelFileText"/> into <paramref name="levelData"/>, overwriting its fields.
     /// With <paramref name="justBasicInfo"/> only the header (version to difficulty) is read and
     /// <c>colorPalette</c> and <c>levelObjects</c> keep what they held. Field errors are written to
-    /// the console before they are raised.
+    /// standard error (the log) before they are raised, never to standard output.
     /// </summary>
     /// <exception cref="LevelTextBase64Exception">The text is not valid Base64.</exception>
     /// <exception cref="LevelTextDamagedException">The compressed data is damaged or cut short.</exception>
     /// <exception cref="LevelVersionNotSupportedException">The version is above 3.</exception>
     /// <exception cref="LevelFieldException">A field is missing or a number in it does not parse.</exception>
     public static void Decompress(string levelFileText, LevelData levelData, bool justBasicInfo) =>
-        Decompress(levelFileText, levelData, justBasicInfo, Console.Out);
+        Decompress(levelFileText, levelData, justBasicInfo, Console.Error);
 
     /// <summary>
     /// As <see cref="Decompress(string, LevelData, bool)"/>, writing field errors to

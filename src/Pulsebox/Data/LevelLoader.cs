@@ -17,12 +17,6 @@ public sealed class LevelLoader : Component
     /// <summary>Scratch model used while reading headers and decoding.</summary>
     public LevelData bufferLevelData = new();
 
-    /// <summary>
-    /// Receives the palette string of each level made active: the colour palette, unless a test listens
-    /// instead; an empty text means the level has no palette and the default colours apply.
-    /// </summary>
-    public static Action<string>? PaletteHook { get; set; } = ColorPalette.SetColorsFromString;
-
     protected override void Awake()
     {
         DataManager.OnLevelChange += LoadActiveLevel;
@@ -64,9 +58,7 @@ public sealed class LevelLoader : Component
     private void LoadActiveLevel()
     {
         var id = DataManager.ActiveLevelId;
-        var text = "";
-        foreach (var level in levels)
-            if (level.name == id) text = level.text; // the last one of that name wins
+        var text = LevelLookup.FindBuiltIn(levels, id)?.text ?? "";
         var target = DataManager.ActiveLevelData;
         if (text.Length == 0)
         {
@@ -89,7 +81,8 @@ public sealed class LevelLoader : Component
             }
             CopyInto(scratch, target);
         }
-        PaletteHook?.Invoke(target.colorPalette);
+        // An empty text means the level has no palette and the default colours apply.
+        ColorPalette.SetColorsFromString(target.colorPalette);
         DataManager.LevelLoadedCall();
     }
 

@@ -31,7 +31,8 @@ public sealed class LevelObject : Component
     /// <summary>Puts the palette materials of <see cref="baseMaterialId"/> and <see cref="designMaterialId"/> into the renderer's slots.</summary>
     public void InitializeMaterials()
     {
-        if (meshRenderer is null || baseMaterialId == -1) return;
+        // Without a palette in the scene the template's materials stay.
+        if (meshRenderer is null || baseMaterialId == -1 || ColorPalette.Instance is null) return;
         var slots = meshRenderer.materialCount;
         if (slots > 0) meshRenderer.SetSharedMaterial(0, ColorPalette.GetMaterial(baseMaterialId));
         if (slots > 1) meshRenderer.SetSharedMaterial(1, ColorPalette.GetMaterial(designMaterialId));

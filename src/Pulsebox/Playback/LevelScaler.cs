@@ -4,18 +4,19 @@ using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Player;
+using Pulsebox.Run;
 
 namespace Pulsebox.Playback;
 
 /// <summary>
 /// Streams the active level's entries into the scene shortly before the player reaches them, grows
 /// them in, shrinks them out after the player has passed and destroys them; also starts playback.
-/// An entry's frame is the frame at which the player reaches its z: z × 100 ÷ forward speed, truncated.
+/// An entry's frame is the frame at which the player reaches its z (<see cref="RunTiming.FrameAtZ"/>).
 /// </summary>
 public sealed class LevelScaler : Component
 {
-    /// <summary>Look-ahead in frames: an object is placed this many frames before its frame.</summary>
-    public static int _objectsFrameOffset;
+    /// <summary>The run this streaming places objects for; the active one unless the scene builder sets it.</summary>
+    public RunSession? session;
 
     /// <summary>Parent of every placed object; the scaler's own object, whose children <see cref="CleanLevel"/> removes.</summary>
     public Transform? objectsParent;
@@ -41,28 +42,22 @@ public sealed class LevelScaler : Component
     /// <summary>Level entry indices of the coins placed so far since the scene was loaded.</summary>
     public List<int> coins = [];
 
+    // This streaming's look-ahead in frames; the static of the same meaning reads the active run's.
+    private int _frameOffset;
     private int _nextObjectIndex;
     private int _startOffset;
     private Coroutine? _playback;
     private bool _starting;
     private float? _pendingStartTime;
 
-    /// <summary>Where the active level comes from (the registry's, unless a tool or test supplies its own).</summary>
-    public static Func<LevelData> LevelSource { get; set; } = () => DataManager.ActiveLevelData;
+    /// <summary>The active run's level (the registry's active level while no run is open).</summary>
+    public static LevelData LevelData => RunSession.Active?.Level ?? DataManager.ActiveLevelData;
 
-    /// <summary>The player's forward speed; until the player exists, the speed of the active level's difficulty.</summary>
-    public static Func<float> ForwardSpeedSource { get; set; } = () => SpeedOfDifficulty(LevelData.difficulty);
+    /// <summary>The active run's forward speed (the active level's difficulty's while no run is open).</summary>
+    public static float ForwardSpeed => RunSession.Active?.ForwardSpeed ?? Difficulty.Clamped(LevelData.difficulty).ForwardSpeed;
 
-    /// <summary>The configured music latency in milliseconds (0 while no saved record is loaded).</summary>
-    public static Func<float> MusicLatencySource { get; set; } = () => DataManager.IsDataLoaded ? DataManager.SettingsData.musicLatency : 0f;
-
-    /// <summary>The run flow's coin record; null means no coin has been collected.</summary>
-    public static ICoinRegistry? Coins { get; set; }
-
-    /// <summary>The registry's active level model.</summary>
-    public static LevelData LevelData => LevelSource();
-
-    public static float ForwardSpeed => ForwardSpeedSource();
+    /// <summary>Look-ahead in frames of the active run: an object is placed this many frames before its frame (0 until its streaming has started).</summary>
+    public static int _objectsFrameOffset => RunSession.Active?.ObjectsFrameOffset ?? 0;
 
     /// <summary>The player's movement component: held while a start is prepared, released when the clock is set.</summary>
     public Component? playerMovement { get; set; }
@@ -74,35 +69,10 @@ public sealed class LevelScaler : Component
 
     public int StartOffset => _startOffset;
 
-    /// <summary>Forward speed per difficulty: Chill 8, Pressure and Despair 10, Rip 12.5 units per second.</summary>
-    public static float SpeedOfDifficulty(int difficulty) => difficulty switch
-    {
-        0 => 8f,
-        3 => 12.5f,
-        _ => 10f,
-    };
-
-    /// <summary>The frame at which the player reaches <paramref name="z"/>, truncated toward zero.</summary>
-    public static int FrameOf(float z, float forwardSpeed)
-    {
-        var frame = z * 100f / forwardSpeed;
-        return (int)frame;
-    }
-
-    /// <summary>Restores the static state to its defaults (tests and tools).</summary>
-    public static void ResetStatics()
-    {
-        _objectsFrameOffset = 0;
-        LevelSource = () => DataManager.ActiveLevelData;
-        ForwardSpeedSource = () => SpeedOfDifficulty(LevelData.difficulty);
-        MusicLatencySource = () => DataManager.IsDataLoaded ? DataManager.SettingsData.musicLatency : 0f;
-        Coins = null;
-    }
-
     /// <summary>Starts the active level from its beginning, the look-ahead widening from <see cref="startFrameOffset"/>.</summary>
     public void FirstLoadLevel()
     {
-        _startOffset = startFrameOffset - _objectsFrameOffset;
+        _startOffset = startFrameOffset - _frameOffset;
         CleanLevel();
         SetMovement(false);
         var colors = ColorPalette.Colors;
@@ -115,7 +85,7 @@ public sealed class LevelScaler : Component
     {
         CleanLevel();
         SetMovement(false);
-        StartPlayback(z / ForwardSpeed);
+        StartPlayback(z / Session.ForwardSpeed);
     }
 
     /// <summary>Removes every placed object and starts the walk over; the registered coins are kept.</summary>
@@ -132,17 +102,22 @@ public sealed class LevelScaler : Component
         _nextObjectIndex = 0;
     }
 
+    private RunSession Session => session!;
+
+    protected override void Awake() => session ??= RunSession.Ensure();
+
     protected override void Start()
     {
-        var speed = ForwardSpeed;
+        var speed = Session.ForwardSpeed;
         if (speed > 0f) objectsLifeTime /= speed;
         else Log.Warning($"the forward speed {speed} is not positive; objects keep a life of {objectsLifeTime} s");
-        _objectsFrameOffset = GameMath.RoundToInt(objectsLifeTime / distanceScaler * (1f / Time.fixedDeltaTime));
+        _frameOffset = GameMath.RoundToInt(objectsLifeTime / distanceScaler * (1f / Time.fixedDeltaTime));
+        Session.ObjectsFrameOffset = _frameOffset;
     }
 
     protected override void FixedUpdate()
     {
-        if (MusicSource.IsPlaying && _startOffset < 0) _startOffset += 5;
+        if (Session.MusicPlaying && _startOffset < 0) _startOffset += 5;
         if (_pendingStartTime is { } startTime)
         {
             _pendingStartTime = null;
@@ -153,7 +128,7 @@ public sealed class LevelScaler : Component
     protected override void Update()
     {
         // Between a clean-up and the start nothing is placed, even if the music still counts as playing.
-        if (_starting || !MusicSource.IsPlaying) return;
+        if (_starting || !Session.MusicPlaying) return;
         PlaceObjects();
         ScaleObjects();
     }
@@ -179,12 +154,12 @@ public sealed class LevelScaler : Component
     private void Begin(float startTime)
     {
         _starting = false;
-        TimeManager.Frame = GameMath.RoundToInt(startTime / TimeManager.FrameTime);
+        Session.Frame = RunTiming.FrameAtTime(startTime, Session.FrameTime);
         // The floor under the start must exist before the movement's first step, which may come
         // before this frame's Update when a frame holds several fixed steps.
         PlaceObjects();
         SetMovement(true);
-        var latency = MusicLatencySource() * 0.001f;
+        var latency = Session.MusicLatency * 0.001f;
         if (latency <= 0f)
         {
             // A negative latency starts the song that much further on.
@@ -192,7 +167,7 @@ public sealed class LevelScaler : Component
             return;
         }
         // The clock, the objects and the player run ahead; the music follows after the latency.
-        MusicSource.IsPlaying = true;
+        Session.MusicPlaying = true;
         _playback = StartCoroutine(MusicAfter(latency, startTime));
     }
 
@@ -211,21 +186,21 @@ public sealed class LevelScaler : Component
 
     private void PlaceObjects()
     {
-        var level = LevelData;
+        var level = Session.Level;
         var entries = level.levelObjects;
         // A text may claim more objects than it holds: the walk ends at its last entry.
         var count = Math.Min(level.objectsCount, entries.Length);
-        var speed = ForwardSpeed;
-        var current = TimeManager.Frame;
+        var speed = Session.ForwardSpeed;
+        var current = Session.Frame;
         while (_nextObjectIndex < count)
         {
             var index = _nextObjectIndex;
             var entry = entries[index];
-            var frame = FrameOf(entry.position.Z, speed);
+            var frame = RunTiming.FrameAtZ(entry.position.Z, speed);
             if (frame >= current)
             {
-                if (frame > current + _objectsFrameOffset + _startOffset) return;
-                if (!(coins.Contains(index) && (Coins?.IsCoinCollected(index) ?? false))) Place(entry, index, frame);
+                if (frame > current + _frameOffset + _startOffset) return;
+                if (!(coins.Contains(index) && (Session.Coins?.IsCoinCollected(index) ?? false))) Place(entry, index, frame);
             }
             _nextObjectIndex++;
         }
@@ -270,15 +245,20 @@ public sealed class LevelScaler : Component
                 go.GetComponent<ILevelParameters>()?.LoadParameters(entry.parameters);
                 break;
             default:
-                go.GetComponent<LevelObject>()?.SetColorsFromString(entry.parameters);
+                if (go.GetComponent<LevelObject>() is { } levelObject)
+                {
+                    // The template carries the default materials; the scene's palette has its own.
+                    levelObject.InitializeMaterials();
+                    levelObject.SetColorsFromString(entry.parameters);
+                }
                 break;
         }
     }
 
     private void ScaleObjects()
     {
-        var current = TimeManager.Frame;
-        var perFrame = TimeManager.FrameTime / objectsLifeTime;
+        var current = Session.Frame;
+        var perFrame = Session.FrameTime / objectsLifeTime;
         var go = _levelObjects.First;
         var frame = _levelObjectFrames.First;
         var scale = _levelObjectScales.First;
@@ -287,7 +267,7 @@ public sealed class LevelScaler : Component
             var nextGo = go.Next;
             var nextFrame = frame.Next;
             var nextScale = scale.Next;
-            var t = perFrame * (current + _objectsFrameOffset + _startOffset - frame.Value);
+            var t = perFrame * (current + _frameOffset + _startOffset - frame.Value);
             var obj = go.Value;
             if (obj)
             {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
+using Pulsebox.Run;
 
 namespace Pulsebox.Playback;
 
@@ -10,27 +11,53 @@ namespace Pulsebox.Playback;
 /// streaming follow, not the audio's own state (hold playback sounds while it is false).
 /// A clip that fails to load does not raise <see cref="OnAudioClipLoaded"/>: the load ends, the
 /// reason is kept in <see cref="LoadFailure"/> and <see cref="OnAudioClipLoadFailed"/> is raised.
+/// The playing flag and the notifications belong to the run (<see cref="RunSession"/>): destroying the
+/// source, or unloading its scene, leaves <see cref="IsPlaying"/> false.
 /// </summary>
 public sealed class MusicSource : SceneSingleton<MusicSource>
 {
-    private static MusicSource? _instance;
-    private static AudioSource? _audioSource;
+    /// <summary>The run this source plays for; the active one unless the scene builder sets it.</summary>
+    public RunSession? session;
+
+    private AudioSource? _audioSource;
     private Coroutine? _loading;
+    private bool _isLoading;
+    private string? _loadFailure;
 
     /// <summary>Raised once each time a clip given to <see cref="LoadMusic"/> has finished loading.</summary>
-    public static event Action? OnAudioClipLoaded;
+    public static event Action? OnAudioClipLoaded
+    {
+        add => RunSession.Ensure().OnAudioClipLoaded += value;
+        remove
+        {
+            if (RunSession.Active is { } run) run.OnAudioClipLoaded -= value;
+        }
+    }
 
     /// <summary>Raised when a clip given to <see cref="LoadMusic"/> could not be loaded; <see cref="LoadFailure"/> says why.</summary>
-    public static event Action? OnAudioClipLoadFailed;
+    public static event Action? OnAudioClipLoadFailed
+    {
+        add => RunSession.Ensure().OnAudioClipLoadFailed += value;
+        remove
+        {
+            if (RunSession.Active is { } run) run.OnAudioClipLoadFailed -= value;
+        }
+    }
 
-    /// <summary>The music counts as running: the frame clock advances and level objects stream in.</summary>
-    public static bool IsPlaying { get; set; }
+    /// <summary>The music counts as running: the frame clock advances and level objects stream in. False while no run is open.</summary>
+    public static bool IsPlaying
+    {
+        get => RunSession.Active?.MusicPlaying ?? false;
+        set => RunSession.Ensure().MusicPlaying = value;
+    }
 
     /// <summary>True while a clip given to <see cref="LoadMusic"/> is still loading.</summary>
-    public static bool IsLoading { get; private set; }
+    public static bool IsLoading => Current?._isLoading ?? false;
 
     /// <summary>Why the last clip given to <see cref="LoadMusic"/> failed, as a message for the player; null otherwise.</summary>
-    public static string? LoadFailure { get; private set; }
+    public static string? LoadFailure => Current?._loadFailure;
+
+    private static MusicSource? Current => Instance is { } source && source ? source : null;
 
     /// <summary>The song position: the audio source's sample position ÷ the clip's sample rate (pitch does not change it).</summary>
     public static float PreciseTime
@@ -60,19 +87,20 @@ public sealed class MusicSource : SceneSingleton<MusicSource>
     /// <summary>The audio source the music plays on (for the mixer routing of the scene builder).</summary>
     public static AudioSource? audioSource => Source;
 
-    private static AudioSource? Source => _audioSource ? _audioSource : null;
+    private static AudioSource? Source => Current?._audioSource is { } audio && audio ? audio : null;
 
     /// <summary>Sets the clip, loads its data, prepares the source, then raises <see cref="OnAudioClipLoaded"/>.</summary>
     public static void LoadMusic(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (_instance is null || !_instance)
+        var instance = Current;
+        if (instance is null)
         {
             Log.Warning($"music '{clip.name}' not loaded: no music source in the scene");
             return;
         }
-        _instance.StopCoroutine(_instance._loading);
-        _instance._loading = _instance.StartCoroutine(_instance.Load(clip));
+        instance.StopCoroutine(instance._loading);
+        instance._loading = instance.StartCoroutine(instance.Load(clip));
     }
 
     public static void SetAudioClip(AudioClip clip)
@@ -126,17 +154,16 @@ public sealed class MusicSource : SceneSingleton<MusicSource>
 
     protected override void OnSingletonAwake()
     {
-        _instance = this;
+        session ??= RunSession.Ensure();
         _audioSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
-        IsPlaying = false;
-        IsLoading = false;
-        LoadFailure = null;
+        session.MusicPlaying = false;
     }
 
     protected override void OnSingletonDestroy()
     {
-        if (_instance == this) _instance = null;
-        IsLoading = false;
+        _isLoading = false;
+        // Gone with its scene or on its own: nothing plays any more, so nothing may count as playing.
+        if (session is not null) session.MusicPlaying = false;
     }
 
     private static void StartAudio()
@@ -150,25 +177,25 @@ public sealed class MusicSource : SceneSingleton<MusicSource>
     {
         var source = _audioSource!;
         source.clip = clip;
-        LoadFailure = null;
-        IsLoading = true;
+        _loadFailure = null;
+        _isLoading = true;
         clip.LoadAudioData();
         while (clip.loadState != AudioDataLoadState.Loaded)
         {
             if (clip.loadState == AudioDataLoadState.Failed)
             {
-                IsLoading = false;
-                LoadFailure = clip.loadError ?? "the music could not be loaded";
-                Log.Warning($"music '{clip.name}' could not be loaded: {LoadFailure}");
-                OnAudioClipLoadFailed?.Invoke();
+                _isLoading = false;
+                _loadFailure = clip.loadError ?? "the music could not be loaded";
+                Log.Warning($"music '{clip.name}' could not be loaded: {_loadFailure}");
+                session?.RaiseOnAudioClipLoadFailed();
                 yield break;
             }
             yield return null;
         }
-        IsLoading = false;
+        _isLoading = false;
         // Starting and pausing at once readies the source, so that the real start has no delay.
         source.Play();
         source.Pause();
-        OnAudioClipLoaded?.Invoke();
+        session?.RaiseOnAudioClipLoaded();
     }
 }

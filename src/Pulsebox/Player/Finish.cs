@@ -47,6 +47,6 @@ public sealed class Finish : Component
             effect!.transform.position = Player.Position;
             effect.SetActive(true);
         }
-        Player.OnFinish?.Invoke();
+        Player.RaiseOnFinish();
     }
 }

@@ -3,19 +3,20 @@ using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Playback;
+using Pulsebox.Run;
 
 namespace Pulsebox.Player;
 
 /// <summary>
 /// The one object through which the game talks to the player: the run's forward speed, the cube or
 /// ship mode, the death and finish notifications, respawning, freezing and moving, and the skins the
-/// player chose. All statics act on the current (most recently created) player.
+/// player chose. The statics act on the current (most recently created) player and on the active run
+/// (<see cref="RunSession"/>), whose notifications go when its scene goes.
 /// </summary>
 public sealed class Player : SceneSingleton<Player>, IPlayerEvents
 {
-    public const float EasySpeed = 8f;
-    public const float NormalSpeed = 10f;
-    public const float HardSpeed = 12.5f;
+    /// <summary>The run this player runs in; the active one unless the scene builder sets it.</summary>
+    public RunSession? session;
 
     public PlayerMovement? playerMovement;
     public InputHandler? inputHandler;
@@ -36,19 +37,33 @@ public sealed class Player : SceneSingleton<Player>, IPlayerEvents
     public PlayerTrail? playerTrail;
 
     /// <summary>True while the ship is flown.</summary>
-    public static bool IsInShipMode { get; private set; }
+    public static bool IsInShipMode => RunSession.Active?.IsInShipMode ?? false;
 
     /// <summary>Raised by the movement on a wall crash, a fall into the void or a trap contact.</summary>
-    public static Action? OnDeath { get; set; }
+    public static event Action? OnDeath
+    {
+        add => RunSession.Ensure().OnDeath += value;
+        remove
+        {
+            if (RunSession.Active is { } run) run.OnDeath -= value;
+        }
+    }
 
     /// <summary>Raised when the finish is reached (and by the editor's play-test).</summary>
-    public static Action? OnFinish { get; set; }
+    public static event Action? OnFinish
+    {
+        add => RunSession.Ensure().OnFinish += value;
+        remove
+        {
+            if (RunSession.Active is { } run) run.OnFinish -= value;
+        }
+    }
 
     /// <summary>Run speed of the active level in units per second.</summary>
-    public static float ForwardSpeed { get; private set; } = NormalSpeed;
+    public static float ForwardSpeed => RunSession.Active?.ForwardSpeed ?? Difficulty.All[Difficulty.Pressure].ForwardSpeed;
 
-    /// <summary>The speed relative to the normal speed.</summary>
-    public static float ForwardSpeedDelta => ForwardSpeed / 10f;
+    /// <summary>The speed relative to the reference speed.</summary>
+    public static float ForwardSpeedDelta => RunTiming.SpeedFactor(ForwardSpeed);
 
     /// <summary>The current player's movement component.</summary>
     public static PlayerMovement? PlayerMovement => Instance?.playerMovement;
@@ -56,27 +71,21 @@ public sealed class Player : SceneSingleton<Player>, IPlayerEvents
     /// <summary>World position of the current player's movement object.</summary>
     public static Vector3 Position => Instance?.playerMovement?.transform.position ?? Vector3.Zero;
 
-    /// <summary>The player camera; set by the camera when it exists.</summary>
-    public static ICameraSite? CameraManager { get; set; }
-
-    /// <summary>The speed of a difficulty: Chill 8, Pressure and Despair 10, Rip 12.5. A value outside 0 to 3 (a foreign level text) is clamped into that range.</summary>
-    public static float SpeedOf(int difficulty)
+    /// <summary>The player camera of the active run; set by the camera when it exists.</summary>
+    public static ICameraSite? CameraManager
     {
-        if (difficulty is < 0 or > 3)
-        {
-            Log.Warning($"difficulty {difficulty} does not exist; the run uses the nearest of 0 to 3");
-            difficulty = Math.Clamp(difficulty, 0, 3);
-        }
-        return difficulty switch
-        {
-            0 => EasySpeed,
-            3 => HardSpeed,
-            _ => NormalSpeed,
-        };
+        get => RunSession.Active?.CameraManager;
+        set => RunSession.Ensure().CameraManager = value;
     }
 
-    /// <summary>Sets <see cref="ForwardSpeed"/> from the active level's difficulty.</summary>
-    public static void UpdateForwardSpeed() => ForwardSpeed = SpeedOf(LevelScaler.LevelData.difficulty);
+    /// <summary>Raises <see cref="OnDeath"/> of the active run.</summary>
+    public static void RaiseOnDeath() => RunSession.Active?.RaiseOnDeath();
+
+    /// <summary>Raises <see cref="OnFinish"/> of the active run.</summary>
+    public static void RaiseOnFinish() => RunSession.Active?.RaiseOnFinish();
+
+    /// <summary>Reads the run's difficulty again, so that <see cref="ForwardSpeed"/> follows the level.</summary>
+    public static void UpdateForwardSpeed() => RunSession.Active?.ReadLevel();
 
     /// <summary>Turns the player's input handler on or off.</summary>
     public static void InputHandler(bool value)
@@ -128,35 +137,29 @@ public sealed class Player : SceneSingleton<Player>, IPlayerEvents
 
     public static void OnMissedTouchPoint(int frame) => PlayerMovement?.OnMissedTouchPoint(frame);
 
-    float IPlayerEvents.ForwardSpeed => ForwardSpeed;
+    float IPlayerEvents.ForwardSpeed => session?.ForwardSpeed ?? ForwardSpeed;
 
-    bool IPlayerEvents.IsInShipMode => IsInShipMode;
+    bool IPlayerEvents.IsInShipMode => session?.IsInShipMode ?? IsInShipMode;
 
-    void IPlayerEvents.RaiseOnDeath() => OnDeath?.Invoke();
-
-    /// <summary>Clears the process-wide state (tests and tools).</summary>
-    public static void ResetStatics()
-    {
-        IsInShipMode = false;
-        OnDeath = null;
-        OnFinish = null;
-        ForwardSpeed = NormalSpeed;
-        CameraManager = null;
-    }
+    void IPlayerEvents.RaiseOnDeath() => session?.RaiseOnDeath();
 
     protected override void OnSingletonAwake()
     {
+        session ??= RunSession.Ensure();
+        if (playerMovement is not null) playerMovement.session ??= session;
+        if (shipObject?.GetComponent<ShipController>() is { } ship) ship.session ??= session;
         AddSkin();
-        IsInShipMode = false;
-        OnDeath += DisablePlayer;
-        OnFinish += DisablePlayer;
-        UpdateForwardSpeed();
+        session.IsInShipMode = false;
+        session.OnDeath += DisablePlayer;
+        session.OnFinish += DisablePlayer;
+        session.ReadLevel();
     }
 
     protected override void OnSingletonDestroy()
     {
-        OnDeath -= DisablePlayer;
-        OnFinish -= DisablePlayer;
+        if (session is null) return;
+        session.OnDeath -= DisablePlayer;
+        session.OnFinish -= DisablePlayer;
     }
 
     /// <summary>Dresses the player in the saved skins and colours.</summary>
@@ -192,7 +195,7 @@ public sealed class Player : SceneSingleton<Player>, IPlayerEvents
         playerTrail?.AdjustPositionToShip();
         shipObject?.SetActive(true);
         playerObject?.SetActive(false);
-        IsInShipMode = true;
+        if (session is not null) session.IsInShipMode = true;
         if (!instant) playerEffects?.OnPortalIn();
     }
 
@@ -201,7 +204,7 @@ public sealed class Player : SceneSingleton<Player>, IPlayerEvents
         playerTrail?.AdjustPositionToCube();
         shipObject?.SetActive(false);
         playerObject?.SetActive(true);
-        IsInShipMode = false;
+        if (session is not null) session.IsInShipMode = false;
         if (!instant) playerEffects?.OnPortalOut();
     }
 }

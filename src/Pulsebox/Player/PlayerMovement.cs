@@ -64,6 +64,9 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     public Rigidbody rb = null!;
     public ConstantForce constantForces = null!;
 
+    /// <summary>The run this movement runs in: its level, difficulty, clock, scoring and gravity. The active one unless the template or scene builder sets it.</summary>
+    public RunSession? session;
+
     /// <summary>The player controller this movement belongs to; without one the run speed is the level's and deaths go unheard.</summary>
     public IPlayerEvents? player;
 
@@ -99,9 +102,6 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     private float _runSpeed;
     private float _runStepLength;
 
-    /// <summary>Where the daily jump count goes; the saved record's daily missions once they are loaded.</summary>
-    public static Func<DailyMissionsData?> MissionCounters { get; set; } = DefaultMissionCounters;
-
     /// <summary>The run direction, world +z.</summary>
     public Vector3 Direction { get; } = Vector3.UnitZ;
 
@@ -114,7 +114,11 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
 
     public bool IsGrounded => GroundCast(RaycastLength);
 
-    public float ForwardSpeed => player?.ForwardSpeed ?? LevelScaler.ForwardSpeed;
+    public float ForwardSpeed => player?.ForwardSpeed ?? Session.ForwardSpeed;
+
+    private RunSession Session => session ??= RunSession.Ensure();
+
+    private GravityFrame RunGravity => Session.Gravity;
 
     public bool IsInShipMode => player?.IsInShipMode ?? false;
 
@@ -124,10 +128,9 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     /// <summary>Whether a jump may still happen in this step.</summary>
     public bool CanJump => _canJump;
 
-    public static void ResetStatics() => MissionCounters = DefaultMissionCounters;
-
     protected override void Awake()
     {
+        session ??= RunSession.Ensure();
         rb ??= GetComponent<Rigidbody>()!;
         constantForces ??= GetComponent<ConstantForce>()!;
     }
@@ -145,17 +148,11 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     public void ResetPlayerState()
     {
         var fs = ForwardSpeed;
-        var d = LevelScaler.LevelData.difficulty;
-        jumpForce = fs / 10f * JumpForce;
-        var k = d switch
-        {
-            0 => 13f,
-            3 => 7.8f,
-            _ => 10f,
-        };
-        gravityForce = fs * GravityForce / k;
-        shipGravityForce = d == 0 ? 30f : ShipGravityForce;
-        if (shipController is not null) shipController.flySpeed = d == 0 ? 6f : FlySpeed;
+        var d = Session.Difficulty;
+        jumpForce = RunTiming.SpeedFactor(fs) * JumpForce;
+        gravityForce = fs * GravityForce / d.GravityDivisor;
+        shipGravityForce = d.ShipGravity;
+        if (shipController is not null) shipController.flySpeed = d.FlySpeed;
 
         _targetPosition = transform.position;
         rb.position = _targetPosition;
@@ -164,7 +161,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
         RestartRun(fs);
 
         if (shipController is not null) shipController.enabled = true;
-        Gravity.RestoreDefault();
+        RunGravity.RestoreDefault();
     }
 
     protected override void FixedUpdate()
@@ -177,7 +174,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
         _hasDeathInThisFrame = false;
         MoveForward();
         var ship = IsInShipMode;
-        constantForces.force = Gravity.Down * (ship ? shipGravityForce : gravityForce);
+        constantForces.force = RunGravity.Down * (ship ? shipGravityForce : gravityForce);
         _canJump = true;
         if (ship) return;
 
@@ -196,7 +193,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
         }
         if (!IsGrounded || CeilingAbove() || OverlapsJumpObject() || !_canJump) return;
         rb.velocity = Vector3.Zero;
-        rb.AddForce(Gravity.Up * jumpForce, ForceMode.Impulse);
+        rb.AddForce(RunGravity.Up * jumpForce, ForceMode.Impulse);
         playerEffects?.OnJump(Direction);
         canLand = true;
         _canJump = false;
@@ -249,7 +246,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
         ArgumentNullException.ThrowIfNull(trampoline);
         if (trampoline.activated) return;
         trampoline.Activate();
-        if (trampoline.isGravityChanger) Gravity.ChangeGravityDirection(Gravity.Up);
+        if (trampoline.isGravityChanger) RunGravity.ChangeGravityDirection(RunGravity.Up);
         TrampolineJump(trampoline.jumpMultiplier, countJump: false);
     }
 
@@ -258,7 +255,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     {
         if (frame == _lastCollectedFrame) return;
         _lastCollectedFrame = frame;
-        ScoreManager.AddScore(ScoreManager.MissedTouchPointFrames);
+        Session.Score.AddScore(ScoreManager.MissedTouchPointFrames);
         playerEffects?.PlacePrecisionParticles(transform.position, 3);
     }
 
@@ -266,15 +263,18 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     public void AddPrecisionScore(float positionZ)
     {
         var fs = ForwardSpeed;
-        var frame = TimeManager.Frame;
+        var run = Session;
+        var frame = run.Frame;
         var pz = transform.position.Z;
-        _lastCollectedFrame = (int)(positionZ * 100f / fs);
+        _lastCollectedFrame = RunTiming.FrameAtZ(positionZ, fs);
         // Ten times the distance between where the music puts the player and the object: one unit is
-        // one frame at speed 10.
-        var missedFrames = Math.Abs(GameMath.RoundToInt(fs / 10f * frame - positionZ * 10f));
-        var clickTime = GameMath.RoundToInt((pz - positionZ) * (fs / 10f) * 100f);
-        ScoreManager.AddClickTime(clickTime);
-        var level = ScoreManager.AddScore(missedFrames);
+        // ten frames at the reference speed.
+        var factor = RunTiming.SpeedFactor(fs);
+        var perUnit = RunTiming.FramesPerSecond / RunTiming.ReferenceSpeed;
+        var missedFrames = Math.Abs(GameMath.RoundToInt(factor * frame - positionZ * perUnit));
+        var clickTime = GameMath.RoundToInt((pz - positionZ) * factor * RunTiming.FramesPerSecond);
+        run.Score.AddClickTime(clickTime);
+        var level = run.Score.AddScore(missedFrames);
         playerEffects?.PlacePrecisionParticles(transform.position, level);
     }
 
@@ -288,11 +288,11 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     private void UseJumpBall(IJumpBall ball)
     {
         if (ball.activated) return;
-        if (ball.isGravityChanger) Gravity.ChangeGravityDirection(Gravity.Up);
+        if (ball.isGravityChanger) RunGravity.ChangeGravityDirection(RunGravity.Up);
         ball.OnJump();
         // After a flip Up already points away from the new gravity.
         rb.velocity = Vector3.Zero;
-        rb.AddForce(Gravity.Up * jumpForce, ForceMode.Impulse);
+        rb.AddForce(RunGravity.Up * jumpForce, ForceMode.Impulse);
         playerEffects?.OnJumpBall(Direction);
         canLand = true;
         _canJump = false;
@@ -304,7 +304,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     {
         if (trampoline.activated || trampoline.autoJump) return;
         trampoline.Activate();
-        if (trampoline.isGravityChanger) Gravity.ChangeGravityDirection(Gravity.Up);
+        if (trampoline.isGravityChanger) RunGravity.ChangeGravityDirection(RunGravity.Up);
         TrampolineJump(trampoline.jumpMultiplier, countJump: true);
         AddPrecisionScore(trampoline.transform.position.Z);
     }
@@ -318,7 +318,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
         var target = transform.position + Vector3.UnitY * teleporter.teleportDistance;
         rb.position = target;
         playerEffects?.PlaceTeleportOutParticles(target);
-        if (teleporter.isGravityChanger) Gravity.ChangeGravityDirection(Gravity.Up);
+        if (teleporter.isGravityChanger) RunGravity.ChangeGravityDirection(RunGravity.Up);
         canLand = true;
         _canJump = false;
     }
@@ -327,7 +327,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     {
         if (!_canJump) return;
         rb.velocity = Vector3.Zero;
-        rb.AddForce(Gravity.Up * jumpForce * jumpMultiplier, ForceMode.Impulse);
+        rb.AddForce(RunGravity.Up * jumpForce * jumpMultiplier, ForceMode.Impulse);
         playerEffects?.OnTrampolineJump(Direction);
         canLand = true;
         _canJump = false;
@@ -341,11 +341,11 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
         // A new speed or step length starts a new run segment from where the cube stands.
         if (fs != _runSpeed || stepLength != _runStepLength) RestartRun(fs);
 
-        _targetPosition = GravityHelpers.VerticalAxis(rb.position) + GravityHelpers.HorizontalAxis(_targetPosition);
+        _targetPosition = RunGravity.VerticalAxis(rb.position) + RunGravity.HorizontalAxis(_targetPosition);
         transform.position = _targetPosition;
         _runSteps++;
-        _targetPosition = GravityHelpers.HorizontalAxis(RunPosition());
-        rb.velocity = Direction * fs + GravityHelpers.VerticalAxis(rb.velocity);
+        _targetPosition = RunGravity.HorizontalAxis(RunPosition());
+        rb.velocity = Direction * fs + RunGravity.VerticalAxis(rb.velocity);
     }
 
     private void RestartRun(float fs)
@@ -377,19 +377,19 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     }
 
     private bool GroundCast(float distance) =>
-        Physics.BoxCast(Center, GroundHalfExtend, Gravity.Down, out _, Quaternion.Identity, distance, groundLayer, QueryTriggerInteraction.Ignore);
+        Physics.BoxCast(Center, GroundHalfExtend, RunGravity.Down, out _, Quaternion.Identity, distance, groundLayer, QueryTriggerInteraction.Ignore);
 
     // The plate starts at the cube's top face: cast from the centre its reach would end at that face,
     // and on the exact physics (the cube rests 1e-3 clear of a ceiling) it would refuse nothing.
     private bool CeilingAbove() =>
-        Physics.BoxCast(Center + Gravity.Up * CubeHalf.Y, CeilingHalfExtend, Gravity.Up, out _, Quaternion.Identity, CeilingDistance, groundLayer, QueryTriggerInteraction.Ignore);
+        Physics.BoxCast(Center + RunGravity.Up * CubeHalf.Y, CeilingHalfExtend, RunGravity.Up, out _, Quaternion.Identity, CeilingDistance, groundLayer, QueryTriggerInteraction.Ignore);
 
     private bool OverlapsJumpObject() =>
         Physics.CheckBox(Center, CubeHalf, Quaternion.Identity, jumpBallLayer | trampolineLayer | teleportLayer, QueryTriggerInteraction.Collide);
 
     private void TestLanding()
     {
-        var v = MathHelpers.ToFloat(GravityHelpers.VerticalAxis(rb.velocity)) * -Gravity.Sign;
+        var v = MathHelpers.ToFloat(RunGravity.VerticalAxis(rb.velocity)) * -RunGravity.Sign;
         if (!(v < LandingSpeed) || !canLand || !GroundCast(LandingReach(v))) return;
         canLand = false;
         if (_firstLandBypass)
@@ -417,7 +417,7 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     private void TestVoid()
     {
         // Gravity only ever points along ±y in the game, so the world y speed is the fall speed.
-        if (rb.velocity.Y * Gravity.Sign > maxFallingSpeed && !GroundCast(VoidDistance)) Die();
+        if (rb.velocity.Y * RunGravity.Sign > maxFallingSpeed && !GroundCast(VoidDistance)) Die();
     }
 
     private void TestSlide()
@@ -429,11 +429,8 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
 
     private void Die() => player?.RaiseOnDeath();
 
-    private static void CountJump()
+    private void CountJump()
     {
-        var counters = MissionCounters();
-        if (counters is not null) counters.jumps++;
+        if (Session.MissionCounters is { } counters) counters.jumps++;
     }
-
-    private static DailyMissionsData? DefaultMissionCounters() => DataManager.IsDataLoaded ? DataManager.DailyMissionsData : null;
 }

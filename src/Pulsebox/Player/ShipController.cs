@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Physics;
+using Pulsebox.Run;
 
 namespace Pulsebox.Player;
 
@@ -27,6 +28,11 @@ public sealed class ShipController : Component, IShipFlight
 
     public PlayerMovement? playerMovement;
 
+    /// <summary>The run whose gravity the ship flies in; the active one unless the player or builder sets it.</summary>
+    public RunSession? session;
+
+    private GravityFrame RunGravity => (session ??= RunSession.Ensure()).Gravity;
+
     float IShipFlight.flySpeed
     {
         get => flySpeed;
@@ -39,7 +45,7 @@ public sealed class ShipController : Component, IShipFlight
         if (rb is null) return;
         var v = rb.velocity;
         var t = GameMath.Clamp01(flySpeed * Time.fixedDeltaTime);
-        var vy = v.Y + (maxVelocityUp * -Gravity.Sign - v.Y) * t;
+        var vy = v.Y + (maxVelocityUp * -RunGravity.Sign - v.Y) * t;
         rb.velocity = new Vector3(0f, vy, v.Z);
     }
 
@@ -47,7 +53,7 @@ public sealed class ShipController : Component, IShipFlight
     {
         if (rb is null) return;
         var v = rb.velocity;
-        var s = Gravity.Sign;
+        var s = RunGravity.Sign;
         // Only falling is capped: the climb approaches the cap through FlyUp.
         if (s > 0f && v.Y > maxVelocityUp) rb.velocity = new Vector3(v.X, maxVelocityUp, v.Z);
         else if (s < 0f && v.Y < -maxVelocityUp) rb.velocity = new Vector3(v.X, -maxVelocityUp, v.Z);
@@ -56,7 +62,7 @@ public sealed class ShipController : Component, IShipFlight
     protected override void Update()
     {
         if (rb is null || (playerMovement?.IsGrounded ?? false)) return;
-        var target = TargetRotation(rb.velocity.Y, Gravity.Sign);
+        var target = TargetRotation(rb.velocity.Y, RunGravity.Sign);
         var t = GameMath.Clamp01(rotationSmooth * Time.deltaTime);
         transform.rotation = Quaternion.Lerp(transform.rotation, target, t);
     }

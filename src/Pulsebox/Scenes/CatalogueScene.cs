@@ -4,6 +4,7 @@ using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
+using Pulsebox.Tools;
 
 namespace Pulsebox.Scenes;
 

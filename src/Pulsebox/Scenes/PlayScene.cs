@@ -1,11 +1,10 @@
 using System.Numerics;
+using Pulsebox.Cameras;
 using Pulsebox.Content;
 using Pulsebox.Content.Levels;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
-using Pulsebox.Engine.Rendering;
-using Pulsebox.Playback;
 using Pulsebox.Player;
 using Pulsebox.Run;
 using PlayerController = Pulsebox.Player.Player;
@@ -40,46 +39,39 @@ public static class PlayScene
     /// </summary>
     public static Action<Scene> Build(LevelData level, AudioClip clip, bool autoplay, Action<PlayRun>? created = null, int jitter = 0, int seed = 0) => scene =>
     {
-        LevelScaler.LevelSource = () => level;
-        LevelScaler.ForwardSpeedSource = () => PlayerController.ForwardSpeed;
-        ScoreManager.DifficultySource = () => level.difficulty;
-        var root = new GameObject("Level");
-        var palette = LevelPalette.AddColorPalette(root);
-        ColorPalette.Colors = palette.defaultColors;
-        if (!string.IsNullOrEmpty(level.colorPalette)) ColorPalette.SetColorsFromString(level.colorPalette);
-        var list = Catalogue.AddObjectsList(root);
-        Skins.AddSkinList(root);
-        root.AddComponent<ScoreManager>();
+        AutoTapper? tapper = null;
+        var stage = Stage.Build(level, session =>
+        {
+            Skins.AddSkinList(new GameObject("Skin List"));
+            new GameObject("Score Manager").AddComponent<ScoreManager>().session = session;
+            // Before the player: its fixed step must come before the input handler's.
+            if (autoplay) tapper = new GameObject("Auto Play").AddComponent<AutoTapper>();
+        });
+        var session = stage.Session;
 
-        var music = new GameObject("Music");
-        music.AddComponent<AudioSource>();
-        music.AddComponent<MusicSource>();
-        new GameObject("Clock").AddComponent<TimeManager>();
-
-        // Before the player: its fixed step must come before the input handler's.
-        AutoTapper? tapper = autoplay ? new GameObject("Auto Play").AddComponent<AutoTapper>() : null;
-
-        // Awake runs once the scene is built: the player's statics are not set yet.
+        // Awake runs once the scene is built, after the run is handed over.
         var player = PlayerTemplate.Create().Instantiate(Vector3.Zero, Quaternion.Identity);
-        var scaler = LevelStreaming.AddLevelScaler(new GameObject("Level Scaler"), list);
-        scaler.playerMovement = player.GetComponentInChildren<PlayerMovement>();
-        tapper?.SetLevel(level, PlayerController.SpeedOf(level.difficulty), jitter, seed);
+        var controller = player.GetComponent<PlayerController>()!;
+        controller.session = session;
+        var movement = player.GetComponentInChildren<PlayerMovement>();
+        if (movement is not null) movement.session = session;
+        stage.Scaler.playerMovement = movement;
+        if (tapper is not null)
+        {
+            tapper.session = session;
+            tapper.SetLevel(level, session.ForwardSpeed, jitter, seed);
+        }
 
-        root.AddComponent<DeathBurst>();
-        var run = root.AddComponent<PlayRun>();
+        new GameObject("Death Burst").AddComponent<DeathBurst>();
+        var run = new GameObject("Run Flow").AddComponent<PlayRun>();
+        run.session = session;
         run.clip = clip;
-        run.scaler = scaler;
+        run.scaler = stage.Scaler;
         run.finishZ = FinishZ(level);
         if (player.GetComponentInChildren<PlayerTriggers>() is { } triggers) triggers.runFlow = run;
         created?.Invoke(run);
 
-        var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.farClipPlane = 200f;
-        cam.fogRange = new Vector2(60f, 120f);
-        cam.backgroundColor = ColorPalette.Colors[ColorPalette.BackgroundIndex];
-        go.AddComponent<PlayCamera>();
+        stage.Camera.gameObject.AddComponent<PlayCamera>();
 
         if (LevelSources.HintsOf(level.levelName) is { Count: > 0 } hints) LevelHintDisplay.Add(hints);
     };

@@ -1,8 +1,7 @@
-using Pulsebox.Content;
+using Pulsebox.Cameras;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
-using Pulsebox.Engine.Rendering;
 using Pulsebox.Playback;
 
 namespace Pulsebox.Scenes;
@@ -25,36 +24,17 @@ public static class ViewScene
         var count = Math.Min(level.objectsCount, entries.Length);
         if (count == 0) return 0f;
         var firstZ = entries.Take(count).Min(o => o.position.Z);
-        return MathF.Max(0f, firstZ - RunUpSeconds * LevelScaler.SpeedOfDifficulty(level.difficulty));
+        return MathF.Max(0f, firstZ - RunUpSeconds * Difficulty.Clamped(level.difficulty).ForwardSpeed);
     }
 
     /// <summary>The view of <paramref name="level"/> from <paramref name="startZ"/> (0: the beginning) with <paramref name="clip"/> playing.</summary>
     public static Action<Scene> Build(LevelData level, AudioClip clip, float startZ) => scene =>
     {
-        LevelScaler.LevelSource = () => level;
-        var root = new GameObject("Level");
-        var palette = LevelPalette.AddColorPalette(root);
-        ColorPalette.Colors = palette.defaultColors;
-        if (!string.IsNullOrEmpty(level.colorPalette)) ColorPalette.SetColorsFromString(level.colorPalette);
-        var list = Catalogue.AddObjectsList(root);
-
-        var music = new GameObject("Music");
-        music.AddComponent<AudioSource>();
-        music.AddComponent<MusicSource>();
-        new GameObject("Clock").AddComponent<TimeManager>();
-
-        var scaler = LevelStreaming.AddLevelScaler(new GameObject("Level Scaler"), list);
-        var starter = root.AddComponent<ViewStarter>();
+        var stage = Stage.Build(level);
+        var starter = new GameObject("View Starter").AddComponent<ViewStarter>();
         starter.clip = clip;
-        starter.scaler = scaler;
+        starter.scaler = stage.Scaler;
         starter.startZ = startZ;
-
-        var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.farClipPlane = 200f;
-        cam.fogRange = new System.Numerics.Vector2(60f, 120f);
-        cam.backgroundColor = ColorPalette.Colors[ColorPalette.BackgroundIndex];
-        go.AddComponent<ViewCamera>();
+        stage.Camera.gameObject.AddComponent<ViewCamera>().session = stage.Session;
     };
 }

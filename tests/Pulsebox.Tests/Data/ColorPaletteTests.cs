@@ -70,14 +70,20 @@ public sealed class ColorPaletteTests : IDisposable
     }
 
     [Fact]
-    public void The_empty_text_applies_the_default_array_itself()
+    public void An_edit_after_the_empty_text_leaves_the_next_level_without_palette_in_default_colours()
     {
+        var original = _defaults[2];
         ColorPalette.SetColorsFromString("");
 
-        Assert.Same(_defaults, ColorPalette.Colors);
+        Assert.Equal(_defaults, ColorPalette.Colors);
         Assert.Equal(_defaults[3], _materials[3].color);
         ColorPalette.SetColor(2, Color.red);
-        Assert.Equal(Color.red, _defaults[2]);
+        Assert.Equal(Color.red, _materials[2].color);
+
+        ColorPalette.SetColorsFromString("");
+        Assert.Equal(original, _defaults[2]);
+        Assert.Equal(original, ColorPalette.Colors[2]);
+        Assert.Equal(original, _materials[2].color);
     }
 
     [Fact]

@@ -176,7 +176,7 @@ public sealed class DataManagerLoadTests : IDisposable
     public void The_level_lists_hold_the_headers_in_menu_order_and_the_palette_is_handed_on()
     {
         var palettes = new List<string>();
-        LevelLoader.PaletteHook = palettes.Add;
+        DataManager.OnLevelLoaded += () => palettes.Add(ColorPalette.GetColorsString());
 
         _h.Start([RegistryHarness.Level("TUTORIAL", palette: "FF0000FF;00FF00FF"), RegistryHarness.Level("B", difficulty: 2)]);
         DataManager.ActiveLevelId = "B";

@@ -288,11 +288,14 @@ public class LevelDataCompressionTests
     }
 
     [Fact]
-    public void Decompress_writes_field_errors_to_the_console_by_default()
+    public void Decompress_writes_field_errors_to_standard_error_and_nothing_to_standard_output()
     {
-        TextWriter console = Console.Out;
-        var captured = new StringWriter();
-        Console.SetOut(captured);
+        TextWriter output = Console.Out;
+        TextWriter error = Console.Error;
+        var capturedOut = new StringWriter();
+        var capturedError = new StringWriter();
+        Console.SetOut(capturedOut);
+        Console.SetError(capturedError);
         try
         {
             Assert.Throws<LevelFieldException>(() =>
@@ -300,10 +303,12 @@ public class LevelDataCompressionTests
         }
         finally
         {
-            Console.SetOut(console);
+            Console.SetOut(output);
+            Console.SetError(error);
         }
 
-        Assert.StartsWith("Could not read the level text: ", captured.ToString());
+        Assert.Equal("", capturedOut.ToString());
+        Assert.StartsWith("Could not read the level text: ", capturedError.ToString());
     }
 
     internal static LevelData DecodeRecord(string record)

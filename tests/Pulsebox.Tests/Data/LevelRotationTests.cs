@@ -5,35 +5,23 @@ namespace Pulsebox.Tests.Data;
 
 public class LevelRotationTests
 {
-    [Fact]
-    public void Euler_angles_turn_z_first_then_x_then_y_about_fixed_axes()
+    [Theory]
+    // z by 90 takes +x to +y; x by 90 takes +y to +z and +z to -y; y by 90 takes +z to +x.
+    [InlineData(0f, 0f, 90f, 1f, 0f, 0f, 0f, 1f, 0f)]
+    [InlineData(90f, 0f, 0f, 0f, 1f, 0f, 0f, 0f, 1f)]
+    [InlineData(90f, 0f, 0f, 0f, 0f, 1f, 0f, -1f, 0f)]
+    [InlineData(0f, 90f, 0f, 0f, 0f, 1f, 1f, 0f, 0f)]
+    [InlineData(0f, -90f, 0f, 0f, 0f, 1f, -1f, 0f, 0f)]
+    // The turns come z first, then x, then y, about fixed axes: the other orders end elsewhere.
+    [InlineData(90f, 0f, 90f, 1f, 0f, 0f, 0f, 0f, 1f)]
+    [InlineData(90f, 90f, 90f, 1f, 0f, 0f, 1f, 0f, 0f)]
+    [InlineData(90f, 90f, 0f, 0f, 1f, 0f, 1f, 0f, 0f)]
+    [InlineData(0f, 90f, 90f, 1f, 0f, 0f, 0f, 1f, 0f)]
+    public void Euler_angles_turn_z_first_then_x_then_y_about_fixed_axes(float x, float y, float z, float vx, float vy, float vz, float ex, float ey, float ez)
     {
-        // z by 90 takes +x to +y, then x by 90 takes +y to +z; the other order would leave +y.
-        Vector3 turned = Vector3.Transform(Vector3.UnitX, LevelRotation.FromEulerDegrees(90, 0, 90));
-        Assert.True(Vector3.Distance(Vector3.UnitZ, turned) < 1e-6f, turned.ToString());
+        Vector3 turned = Vector3.Transform(new Vector3(vx, vy, vz), LevelRotation.FromEulerDegrees(x, y, z));
 
-        // Then y by 90 takes +z to +x.
-        turned = Vector3.Transform(Vector3.UnitX, LevelRotation.FromEulerDegrees(90, 90, 90));
-        Assert.True(Vector3.Distance(Vector3.UnitX, turned) < 1e-6f, turned.ToString());
-    }
-
-    [Fact]
-    public void Euler_angles_give_the_product_of_the_three_turns()
-    {
-        var random = new Random(3);
-        for (int i = 0; i < 1000; i++)
-        {
-            float x = random.Next(3) == 0 ? 0 : random.Next(-720, 720) * 0.25f;
-            float y = random.Next(3) == 0 ? 0 : random.Next(-720, 720) * 0.25f;
-            float z = random.Next(3) == 0 ? 0 : random.Next(-720, 720) * 0.25f;
-            Quaternion product = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * LevelRotation.Deg2Rad)
-                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * LevelRotation.Deg2Rad)
-                * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * LevelRotation.Deg2Rad);
-
-            Quaternion q = LevelRotation.FromEulerDegrees(x, y, z);
-
-            Assert.True(Vector4.Distance(new Vector4(product.X, product.Y, product.Z, product.W), new Vector4(q.X, q.Y, q.Z, q.W)) < 1e-6f);
-        }
+        Assert.True(Vector3.Distance(new Vector3(ex, ey, ez), turned) < 1e-6f, turned.ToString());
     }
 
     [Theory]

@@ -6,6 +6,7 @@ using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Playback;
+using Pulsebox.Run;
 
 namespace Pulsebox.Tests.Playback;
 
@@ -16,14 +17,15 @@ public sealed class LevelScalerTests : IDisposable
     private readonly HeadlessHost _host = new(1.0 / 100.0);
     private readonly LevelData _level = new() { difficulty = 1 };
     private readonly StandInMovement _movement;
+    private readonly RunSession _session;
     private LevelScaler _scaler = null!;
 
     public LevelScalerTests()
     {
         _host.Loop.Add(new AudioModule());
         _host.Loop.Add(new PhysicsModule());
-        LevelScaler.LevelSource = () => _level;
-        LevelScaler.MusicLatencySource = () => 0f;
+        _session = RunSession.Open(_level);
+        _session.MusicLatency = 0f;
         var music = new GameObject("Music");
         music.AddComponent<AudioSource>();
         music.AddComponent<MusicSource>();
@@ -32,11 +34,7 @@ public sealed class LevelScalerTests : IDisposable
         MusicSource.SetAudioClip(PlaybackFixture.Clip(60f, 1000));
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        LevelScaler.ResetStatics();
-    }
+    public void Dispose() => _host.Dispose();
 
     /// <summary>Sets the level's entries and starts the scene; at the Pressure speed the look-ahead is 200 frames, the life 400.</summary>
     private void Build(params JsonLevelObject[] entries)
@@ -107,7 +105,7 @@ public sealed class LevelScalerTests : IDisposable
     public void A_coin_is_registered_once_placed_again_after_a_restart_and_kept_away_once_collected()
     {
         var record = new CoinRecord();
-        LevelScaler.Coins = record;
+        _session.Coins = record;
         Build(Entry(5f), Entry(10f, Catalogue.Coin), Entry(12f));
 
         Restart(0f);
@@ -129,7 +127,7 @@ public sealed class LevelScalerTests : IDisposable
     {
         var record = new CoinRecord();
         record.Collected.Add(0);
-        LevelScaler.Coins = record;
+        _session.Coins = record;
         Build(Entry(5f, Catalogue.Coin));
 
         Restart(0f);
@@ -210,7 +208,7 @@ public sealed class LevelScalerTests : IDisposable
     [InlineData(0f, 0f)]
     public void The_music_latency_shifts_the_music_against_the_clock(float latencyMs, float musicAhead)
     {
-        LevelScaler.MusicLatencySource = () => latencyMs;
+        _session.MusicLatency = latencyMs;
         Build(Entry(500f));
 
         Restart(2f);
@@ -225,9 +223,7 @@ public sealed class LevelScalerTests : IDisposable
     public void The_first_start_widens_the_look_ahead_by_5_frames_per_step_and_a_restart_keeps_it()
     {
         Color? background = null;
-        var previous = ColorPalette.InstantSetBgColor;
-        ColorPalette.InstantSetBgColor = c => background = c;
-        try
+        ColorPalette.OnBackgroundColorSet += c => background = c;
         {
             Build(Entry(500f));
             _scaler.FirstLoadLevel();
@@ -242,10 +238,6 @@ public sealed class LevelScalerTests : IDisposable
 
             Restart(10f);
             Assert.Equal(0, _scaler.StartOffset);
-        }
-        finally
-        {
-            ColorPalette.InstantSetBgColor = previous;
         }
     }
 

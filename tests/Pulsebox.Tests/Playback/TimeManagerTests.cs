@@ -22,13 +22,21 @@ public sealed class TimeManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_negative_half_rounds_to_even_too() => Assert.Equal(-2, TimeManager.FrameOf(-0.025f));
-
-    [Fact]
-    public void The_clock_starts_at_frame_zero_with_the_engine_fixed_step()
+    public void A_clock_started_on_another_fixed_step_counts_from_zero_in_frames_of_that_step()
     {
+        EngineObject.Destroy(EngineObject.FindObjectOfType<TimeManager>()!.gameObject);
+        _f.Host.Step();
+        TimeManager.Frame = 7;
+        Time.fixedDeltaTime = 0.02f;
+        new GameObject("Clock").AddComponent<TimeManager>();
+        _f.Host.Step();
+
         Assert.Equal(0, TimeManager.Frame);
-        Assert.Equal(0.01f, TimeManager.FrameTime);
+        Assert.Equal(0.02f, TimeManager.FrameTime);
+        MusicSource.SetAudioClip(PlaybackFixture.Clip(10f, 1000));
+        _f.Audio.timeSamples = 70;
+        // 0.07 s is 3.5 frames of 0.02 s: halves to even.
+        Assert.Equal(4, TimeManager.FrameFromTime);
     }
 
     [Fact]

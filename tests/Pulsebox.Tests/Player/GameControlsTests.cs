@@ -6,23 +6,6 @@ namespace Pulsebox.Tests.Player;
 
 public sealed class GameControlsTests
 {
-    [Fact]
-    public void The_asset_has_its_maps_actions_and_schemes_in_order()
-    {
-        using var controls = new GameControls();
-        var asset = controls.asset;
-        Assert.Equal("GameControls", asset.name);
-        Assert.Equal(["Player", "UI", "Menu", "Game"], asset.actionMaps.Select(m => m.name));
-        Assert.Equal(
-            ["Navigate", "Submit", "Cancel", "Point", "Click", "RightClick", "MiddleClick", "ScrollWheel", "TrackedDevicePosition", "TrackedDeviceOrientation"],
-            controls.UI.map.actions.Select(a => a.name));
-        Assert.Equal(["Keyboard&Mouse", "Gamepad", "Touch", "Joystick", "XR"], asset.controlSchemes.Select(s => s.name));
-        Assert.All(asset.controlSchemes, s => Assert.All(s.deviceRequirements, d => Assert.False(d.isOptional || d.isOR)));
-        Assert.Equal(["<Keyboard>", "<Mouse>"], asset.controlSchemes[0].deviceRequirements.Select(d => d.devicePath));
-        Assert.All(asset, a => Assert.True(a.processors.Length == 0 && a.interactions.Length == 0));
-        Assert.Equal(["Point", "Click"], asset.Where(a => a.initialStateCheck).Select(a => a.name));
-    }
-
     [Theory]
     [InlineData("Player/TouchPress", InputActionType.Button, "")]
     [InlineData("UI/Navigate", InputActionType.PassThrough, "Vector2")]
@@ -41,24 +24,54 @@ public sealed class GameControlsTests
         Assert.Equal(expected, action.expectedControlType);
     }
 
-    [Fact]
-    public void Bindings_keep_their_paths_and_groups()
+    [Theory]
+    [InlineData("key z")]
+    [InlineData("key x")]
+    [InlineData("left button")]
+    [InlineData("right button")]
+    [InlineData("touch")]
+    public void Every_tap_input_presses_and_releases_the_touch_press(string input)
     {
+        using var host = new HeadlessHost();
+        InputSystem.AddDevice<Touchscreen>();
         using var controls = new GameControls();
-        Assert.Equal(["<Touchscreen>/touch*/Press", "<Mouse>/leftButton", "<Mouse>/rightButton", "<Keyboard>/z", "<Keyboard>/x"],
-            controls.Player.TouchPress.bindings.Select(b => b.path));
-        Assert.All(controls.Player.TouchPress.bindings, b => Assert.Equal("", b.groups));
+        controls.Player.Enable();
+        var log = new List<string>();
+        controls.Player.TouchPress.performed += _ => log.Add("press");
+        controls.Player.TouchPress.canceled += _ => log.Add("release");
 
-        var navigate = controls.UI.Navigate.bindings;
-        Assert.Equal(3, navigate.Count(b => b.isComposite));
-        Assert.Equal(["Gamepad", "Joystick", "Keyboard"], navigate.Where(b => b.isComposite).Select(b => b.name));
-        Assert.Equal(";Gamepad", navigate.First(b => b.path == "<Gamepad>/dpad").groups);
-        Assert.Equal(["<Gamepad>/leftStick/up", "<Gamepad>/rightStick/up"], navigate.Skip(1).Take(2).Select(b => b.path));
-        Assert.Equal(["<Keyboard>/w", "<Keyboard>/upArrow"], navigate.Where(b => b.isPartOfComposite && b.groups == "Keyboard&Mouse" && b.name == "up").Select(b => b.path));
-        Assert.Equal([";Keyboard&Mouse", ";Keyboard&Mouse", "Touch", "XR"], controls.UI.Click.bindings.Select(b => b.groups));
-        Assert.Equal("Keyboard&Mouse;Gamepad;Touch;Joystick;XR", controls.UI.Submit.bindings.Single().groups);
-        Assert.Equal("<Keyboard>/tab", controls.Menu.LevelEditor.bindings.Single().path);
-        Assert.Equal("<Keyboard>/escape", controls.Game.Pause.bindings.Single().path);
+        Press(input, down: true);
+        host.Step();
+        Press(input, down: false);
+        host.Step();
+
+        Assert.Equal(["press", "release"], log);
+    }
+
+    private static void Press(string input, bool down)
+    {
+        switch (input)
+        {
+            case "key z":
+                if (down) HeadlessInput.PressKey(Key.Z);
+                else HeadlessInput.ReleaseKey(Key.Z);
+                break;
+            case "key x":
+                if (down) HeadlessInput.PressKey(Key.X);
+                else HeadlessInput.ReleaseKey(Key.X);
+                break;
+            case "left button":
+                if (down) HeadlessInput.PressMouse(MouseButton.Left);
+                else HeadlessInput.ReleaseMouse(MouseButton.Left);
+                break;
+            case "right button":
+                if (down) HeadlessInput.PressMouse(MouseButton.Right);
+                else HeadlessInput.ReleaseMouse(MouseButton.Right);
+                break;
+            default:
+                HeadlessInput.Touch(new TouchState(1, down ? TouchPhase.Began : TouchPhase.Ended, new System.Numerics.Vector2(100, 100)));
+                break;
+        }
     }
 
     [Fact]

@@ -22,12 +22,9 @@ internal sealed class LevelObjectRig : IDisposable
     {
         Host = new HeadlessHost(frameDelta: 0.01);
         Host.Loop.Add(new PhysicsModule());
-        PlayerController.ResetStatics();
-        ScoreManager.ResetStatics();
         Level = new LevelData { difficulty = difficulty };
-        LevelScaler.LevelSource = () => Level;
-        PlayerMovement.MissionCounters = () => Counters;
-        Gravity.DefaultGravityDirection = new Vector3(0, -1, 0);
+        Session = RunSession.Open(Level);
+        Session.MissionCounters = Counters;
         Skins.AddSkinList(new GameObject("Skins"));
         new GameObject("Scores").AddComponent<ScoreManager>();
         new GameObject("Clock").AddComponent<TimeManager>();
@@ -44,6 +41,7 @@ internal sealed class LevelObjectRig : IDisposable
 
     public HeadlessHost Host { get; }
     public LevelData Level { get; }
+    public RunSession Session { get; }
     public PlayerController Player { get; }
     public DailyMissionsData Counters { get; } = new();
     public readonly List<double> finishes = new();
@@ -66,13 +64,5 @@ internal sealed class LevelObjectRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        MusicSource.IsPlaying = false;
-        TimeManager.Frame = 0;
-        LevelScaler.ResetStatics();
-        ScoreManager.ResetStatics();
-        PlayerMovement.ResetStatics();
-        PlayerController.ResetStatics();
-        Gravity.DefaultGravityDirection = new Vector3(0, -1, 0);
-        Gravity.RestoreDefault();
     }
 }

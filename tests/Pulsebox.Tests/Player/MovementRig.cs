@@ -28,11 +28,8 @@ internal sealed class MovementRig : IDisposable
         Host = new HeadlessHost(frameDelta: 0.01);
         Host.Loop.Add(new PhysicsModule());
         Level = new LevelData { difficulty = difficulty };
-        LevelScaler.LevelSource = () => Level;
-        ScoreManager.ResetStatics();
-        PlayerMovement.MissionCounters = () => Counters;
-        TimeManager.Frame = 0;
-        Gravity.DefaultGravityDirection = new Vector3(0, -1, 0);
+        Session = RunSession.Open(Level);
+        Session.MissionCounters = Counters;
 
         var go = new GameObject("player", active: false) { layer = GameLayers.Player };
         go.transform.position = start ?? new Vector3(0, RestY, 0);
@@ -43,11 +40,12 @@ internal sealed class MovementRig : IDisposable
         Body.freezeRotation = true;
         go.AddComponent<ConstantForce>();
         Player = go.AddComponent<FakePlayer>();
-        Player.speed = speed ?? LevelScaler.SpeedOfDifficulty(difficulty);
+        Player.speed = speed ?? Session.ForwardSpeed;
         Player.shipMode = shipMode;
         Ship = go.AddComponent<FakeShip>();
         Movement = go.AddComponent<PlayerMovement>();
         Movement.player = Player;
+        Movement.session = Session;
         Movement.shipController = Ship;
         Movement.playerEffects = Effects;
         Player.movement = Movement;
@@ -66,6 +64,7 @@ internal sealed class MovementRig : IDisposable
 
     public HeadlessHost Host { get; }
     public LevelData Level { get; }
+    public RunSession Session { get; }
     public Rigidbody Body { get; }
     public FakePlayer Player { get; }
     public FakeShip Ship { get; }
@@ -91,11 +90,5 @@ internal sealed class MovementRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        LevelScaler.ResetStatics();
-        ScoreManager.ResetStatics();
-        PlayerMovement.ResetStatics();
-        TimeManager.Frame = 0;
-        Gravity.DefaultGravityDirection = new Vector3(0, -1, 0);
-        Gravity.RestoreDefault();
     }
 }

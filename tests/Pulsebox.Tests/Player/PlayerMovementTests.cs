@@ -18,6 +18,9 @@ public class PlayerMovementTests
     [InlineData(1, 10f, 23.14159f, 93.14159f, 40f, 8f)]
     [InlineData(2, 10f, 23.14159f, 93.14159f, 40f, 8f)]
     [InlineData(3, 12.5f, 28.926987f, 149.26535f, 40f, 8f)]
+    // A difficulty that does not exist runs, falls and flies as the nearest one.
+    [InlineData(7, 12.5f, 28.926987f, 149.26535f, 40f, 8f)]
+    [InlineData(-1, 8f, 18.513273f, 57.317898f, 30f, 6f)]
     public void The_state_reset_sets_forces_from_the_difficulty_and_puts_the_body_at_rest(int difficulty, float speed, float jumpForce, float gravityForce, float shipGravityForce, float flySpeed)
     {
         using var rig = new MovementRig(difficulty);
@@ -138,27 +141,19 @@ public class PlayerMovementTests
     }
 
     [Theory]
-    [InlineData(999f, false)]
-    [InlineData(1001f, true)]
-    [InlineData(float.NaN, true)]
-    public void Falling_faster_than_the_limit_kills_only_with_no_ground_within_1000(float groundBelow, bool dies)
+    // fall speed, ground this far below (NaN: none), dies
+    [InlineData(60f, 999f, false)]
+    [InlineData(60f, 1001f, true)]
+    [InlineData(60f, float.NaN, true)]
+    [InlineData(40f, float.NaN, false)]
+    public void Falling_faster_than_the_limit_kills_only_with_no_ground_within_1000(float fallSpeed, float groundBelow, bool dies)
     {
         using var rig = new MovementRig(start: new Vector3(0, 0, 0));
         if (!float.IsNaN(groundBelow)) MovementRig.Block(new Vector3(0, -0.5f - groundBelow - 0.5f, 0), new Vector3(4, 1, 100));
         rig.Host.Step();
-        rig.Body.velocity = new Vector3(0, -60, 10);
+        rig.Body.velocity = new Vector3(0, -fallSpeed, 10);
         rig.Host.Step();
         Assert.Equal(dies ? 1 : 0, rig.Player.deaths.Count);
-    }
-
-    [Fact]
-    public void Falling_slower_than_the_limit_over_the_void_does_not_kill()
-    {
-        using var rig = new MovementRig(start: new Vector3(0, 0, 0));
-        rig.Host.Step();
-        rig.Body.velocity = new Vector3(0, -40, 10);
-        rig.Host.Step();
-        Assert.Empty(rig.Player.deaths);
     }
 
     [Fact]
@@ -280,6 +275,8 @@ public class PlayerMovementTests
         { "on the beat", 1, 10f, 100, 10f, 10f, 0, 0 },
         { "late by 0.7", 1, 10f, 107, 10.7f, 10f, 1, 70 },
         { "early by 0.8 on Rip", 3, 12.5f, 71, 9.2f, 10f, 3, -100 },
+        { "difficulty 7 judges as Rip: 0.35 late is good", 7, 12.5f, 83, 10.35f, 10f, 1, 44 },
+        { "difficulty 3: 0.35 late is good", 3, 12.5f, 83, 10.35f, 10f, 1, 44 },
     };
 
     [Theory]

@@ -19,17 +19,13 @@ public sealed class PlayerTests : IDisposable
     public PlayerTests()
     {
         _host.Loop.Add(new PhysicsModule());
-        PlayerController.ResetStatics();
-        ScoreManager.ResetStatics();
-        LevelScaler.LevelSource = () => _level;
+        RunSession.Open(_level);
         Skins.AddSkinList(new GameObject("Skins"));
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        LevelScaler.ResetStatics();
-        PlayerController.ResetStatics();
     }
 
     private static PlayerController Create() =>
@@ -47,6 +43,7 @@ public sealed class PlayerTests : IDisposable
     public void The_forward_speed_follows_the_difficulty(int difficulty, float speed)
     {
         _level = new LevelData { difficulty = difficulty };
+        RunSession.Open(_level);
         Create();
 
         Assert.Equal(speed, PlayerController.ForwardSpeed);
@@ -72,7 +69,7 @@ public sealed class PlayerTests : IDisposable
         var player = Create();
         _host.Step();
 
-        PlayerController.OnDeath?.Invoke();
+        PlayerController.RaiseOnDeath();
         Assert.False(Movement.enabled);
         Assert.False(Movement.gameObject.activeSelf);
         Assert.False(player.playerTrail!.isEmitting);
@@ -98,7 +95,7 @@ public sealed class PlayerTests : IDisposable
         Create();
         _host.Step();
 
-        PlayerController.OnFinish?.Invoke();
+        PlayerController.RaiseOnFinish();
 
         Assert.False(Movement.gameObject.activeSelf);
     }

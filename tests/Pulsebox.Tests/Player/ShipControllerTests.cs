@@ -36,32 +36,22 @@ public sealed class ShipControllerTests : IDisposable
         _host.Dispose();
     }
 
-    [Fact]
-    public void One_held_step_from_rest_climbs_at_eight_tenths()
+    [Theory]
+    // gravity y, velocity before, velocity after one held step: the vertical speed closes eight tenths
+    // of the way to the top speed against gravity, the run speed stays and sideways motion goes.
+    [InlineData(-1, 0f, 0f, 10f, 0f, 0.8f, 10f)]
+    [InlineData(-1, 2f, 5f, 10f, 0f, 5.4f, 10f)]
+    [InlineData(1, 0f, 0f, 10f, 0f, -0.8f, 10f)]
+    public void One_held_step_climbs_toward_the_top_speed_against_gravity(int gravityY, float vx, float vy, float vz, float ex, float ey, float ez)
     {
-        _ship.FlyUp();
-
-        Assert.Equal(0.8f, _body.velocity.Y, 1e-5f);
-    }
-
-    [Fact]
-    public void The_climb_keeps_the_run_speed_and_drops_sideways_motion()
-    {
-        _body.velocity = new Vector3(2f, 5f, 10f);
-
-        _ship.FlyUp();
-
-        Assert.Equal(new Vector3(0f, 5.4f, 10f), _body.velocity);
-    }
-
-    [Fact]
-    public void With_gravity_up_the_climb_pulls_toward_minus_the_top_speed()
-    {
-        Gravity.ChangeGravityDirection(Gravity.Up);
+        if (gravityY > 0) Gravity.ChangeGravityDirection(Gravity.Up);
+        _body.velocity = new Vector3(vx, vy, vz);
 
         _ship.FlyUp();
 
-        Assert.Equal(-0.8f, _body.velocity.Y, 1e-5f);
+        Assert.Equal(ex, _body.velocity.X);
+        Assert.Equal(ey, _body.velocity.Y, 1e-5f);
+        Assert.Equal(ez, _body.velocity.Z);
     }
 
     [Theory]
@@ -97,7 +87,7 @@ public sealed class ShipControllerTests : IDisposable
     [Fact]
     public void On_the_ground_the_ship_keeps_its_rotation()
     {
-        var floor = new GameObject("Floor") { layer = Content.GameLayers.Ground };
+        var floor = new GameObject("Floor") { layer = Pulsebox.Content.GameLayers.Ground };
         floor.transform.position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().size = new Vector3(3, 1, 30);
         _body.transform.position = new Vector3(0, 0.5f - Physics.ContactDepth, 0);

@@ -14,11 +14,7 @@ public sealed class SkinDressingTests : IDisposable
 {
     private readonly RegistryHarness _h = new();
 
-    public void Dispose()
-    {
-        PlayerController.ResetStatics();
-        _h.Dispose();
-    }
+    public void Dispose() => _h.Dispose();
 
     [Theory]
     [InlineData(0, 0, 0)]

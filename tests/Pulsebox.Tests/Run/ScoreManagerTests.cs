@@ -1,3 +1,4 @@
+using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Run;
@@ -8,13 +9,7 @@ public sealed class ScoreManagerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public ScoreManagerTests() => ScoreManager.ResetStatics();
-
-    public void Dispose()
-    {
-        ScoreManager.ResetStatics();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     public static TheoryData<string, int, int[], int[], int[], int[], int, float, int> Judgements => new()
     {
@@ -36,7 +31,7 @@ public sealed class ScoreManagerTests : IDisposable
     public void Judgements_give_grades_points_combo_and_precision(string @case, int difficulty, int[] inputs, int[] grades, int[] scores, int[] combos, int maxCombo, float precision, int total)
     {
         _ = @case;
-        ScoreManager.DifficultySource = () => difficulty;
+        RunSession.Open(new LevelData { difficulty = difficulty });
         for (var i = 0; i < inputs.Length; i++)
         {
             Assert.Equal(grades[i], ScoreManager.AddScore(inputs[i]));
@@ -70,7 +65,7 @@ public sealed class ScoreManagerTests : IDisposable
     [Fact]
     public void A_snapshot_restores_every_counter_and_notifies()
     {
-        ScoreManager.DifficultySource = () => 1;
+        RunSession.Open(new LevelData { difficulty = 1 });
         ScoreManager.AddClickTime(-12);
         ScoreManager.AddScore(2);
         ScoreManager.AddClickTime(9);

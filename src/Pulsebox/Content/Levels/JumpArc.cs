@@ -1,5 +1,6 @@
+using Pulsebox.Data;
+using Pulsebox.Playback;
 using Pulsebox.Player;
-using PlayerController = Pulsebox.Player.Player;
 
 namespace Pulsebox.Content.Levels;
 
@@ -12,9 +13,9 @@ public readonly record struct JumpArc(float speed, float jumpSpeed, float gravit
 {
     public static JumpArc Of(int difficulty)
     {
-        var speed = PlayerController.SpeedOf(difficulty);
-        var k = difficulty switch { 0 => 13f, 3 => 7.8f, _ => 10f };
-        return new JumpArc(speed, speed / 10f * PlayerMovement.JumpForce, speed * PlayerMovement.GravityForce / k);
+        var d = Difficulty.Clamped(difficulty);
+        var speed = d.ForwardSpeed;
+        return new JumpArc(speed, RunTiming.SpeedFactor(speed) * PlayerMovement.JumpForce, speed * PlayerMovement.GravityForce / d.GravityDivisor);
     }
 
     /// <summary>Seconds from take-off back to the take-off height.</summary>

@@ -2,7 +2,7 @@ using System.Globalization;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.UI;
 
-namespace Pulsebox.Cli;
+namespace Pulsebox.Tools;
 
 /// <summary>
 /// Runs beside the interface demo: queues the immediate pass's selection box, prints where tracked

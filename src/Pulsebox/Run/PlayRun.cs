@@ -4,10 +4,9 @@ using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 using Pulsebox.Playback;
 using Pulsebox.Player;
-using Pulsebox.Run;
 using PlayerController = Pulsebox.Player.Player;
 
-namespace Pulsebox.Scenes;
+namespace Pulsebox.Run;
 
 /// <summary>
 /// A run of one level: loads the music, starts from the level's beginning, restarts from there one
@@ -16,6 +15,9 @@ namespace Pulsebox.Scenes;
 /// </summary>
 public sealed class PlayRun : Component, IRunFlow
 {
+    /// <summary>The run this flow drives; the active one unless the scene builder sets it.</summary>
+    public RunSession? session;
+
     public AudioClip? clip;
     public LevelScaler? scaler;
 
@@ -49,26 +51,29 @@ public sealed class PlayRun : Component, IRunFlow
 
     public event Action? Died;
 
+    protected override void Awake() => session ??= RunSession.Ensure();
+
     protected override void Start()
     {
-        PlayerController.OnDeath += OnPlayerDeath;
+        session!.OnDeath += OnPlayerDeath;
         if (clip is null) return;
-        MusicSource.OnAudioClipLoaded += Begin;
+        session.OnAudioClipLoaded += Begin;
         MusicSource.LoadMusic(clip);
     }
 
     protected override void OnDestroy()
     {
-        PlayerController.OnDeath -= OnPlayerDeath;
-        MusicSource.OnAudioClipLoaded -= Begin;
+        if (session is null) return;
+        session.OnDeath -= OnPlayerDeath;
+        session.OnAudioClipLoaded -= Begin;
     }
 
     protected override void FixedUpdate()
     {
-        if (finished || isDead || attempts == 0 || !MusicSource.IsPlaying) return;
+        if (finished || isDead || attempts == 0 || !session!.MusicPlaying) return;
         if (PlayerController.Position.Z <= finishZ) return;
         finished = true;
-        PlayerController.OnFinish?.Invoke();
+        session.RaiseOnFinish();
         Finished?.Invoke();
     }
 
@@ -93,7 +98,7 @@ public sealed class PlayRun : Component, IRunFlow
 
     private void Begin()
     {
-        MusicSource.OnAudioClipLoaded -= Begin;
+        session!.OnAudioClipLoaded -= Begin;
         StartAttempt();
     }
 
@@ -101,7 +106,7 @@ public sealed class PlayRun : Component, IRunFlow
     {
         isDead = false;
         attempts++;
-        ScoreManager.SetScoreData(ScoreData.Zero);
+        session!.Score.SetScoreData(ScoreData.Zero);
         PlayerController.Respawn(startPosition, shipMode: false);
         scaler?.FirstLoadLevel();
     }
@@ -110,7 +115,7 @@ public sealed class PlayRun : Component, IRunFlow
     {
         if (isDead || finished) return;
         isDead = true;
-        deaths.Add(new PlayDeath(PlayerController.Position, TimeManager.Frame));
+        deaths.Add(new PlayDeath(PlayerController.Position, session!.Frame));
         Died?.Invoke();
         StartCoroutine(RestartLater());
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pulsebox.Engine.Core;
 using PlayerController = Pulsebox.Player.Player;
 
-namespace Pulsebox.Scenes;
+namespace Pulsebox.Cameras;
 
 /// <summary>A plain chase camera: behind, above and a little to the side of the cube, easing after its height.</summary>
 public sealed class PlayCamera : Component

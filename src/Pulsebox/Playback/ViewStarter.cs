@@ -1,8 +1,7 @@
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
-using Pulsebox.Playback;
 
-namespace Pulsebox.Scenes;
+namespace Pulsebox.Playback;
 
 /// <summary>Loads the level's music and starts the streaming from the level's beginning once it is ready.</summary>
 public sealed class ViewStarter : Component

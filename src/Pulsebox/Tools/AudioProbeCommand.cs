@@ -1,8 +1,9 @@
 using System.CommandLine;
+using Pulsebox.Cli;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 
-namespace Pulsebox.Cli;
+namespace Pulsebox.Tools;
 
 /// <summary>`pulsebox audio-probe --seconds 10`: a hidden diagnostic that plays a tone and prints its position against the wall clock.</summary>
 public static class AudioProbeCommand

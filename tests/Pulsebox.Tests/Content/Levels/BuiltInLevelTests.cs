@@ -4,10 +4,9 @@ using Pulsebox.Content.Levels;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Player;
-using Pulsebox.Run;
 using Tracks = Pulsebox.Content.Soundtrack.Soundtrack;
 
-namespace Pulsebox.Tests.Levels;
+namespace Pulsebox.Tests.Content.Levels;
 
 /// <summary>Every built-in level, as shipped: built from its source, played by itself, forgiving enough for its difficulty, laid out inside its music.</summary>
 public sealed class BuiltInLevelTests
@@ -34,8 +33,8 @@ public sealed class BuiltInLevelTests
 
         Assert.True(outcome.finished, outcome.ToJson());
         Assert.Empty(outcome.deaths);
-        Assert.Equal(TapObjects.Count(level), ScoreManager.Perfect);
-        Assert.Equal(0, ScoreManager.Good + ScoreManager.Mid + ScoreManager.Missed);
+        Assert.Equal(TapObjects.Count(level), outcome.perfect);
+        Assert.Equal(0, outcome.good + outcome.mid + outcome.missed);
         Assert.Equal(3, level.levelObjects.Count(o => o.id == Catalogue.Coin));
         Assert.Equal(3, outcome.coins);
         Assert.Equal(level.levelObjects.Count(o => o.id is Catalogue.CheckpointA or Catalogue.CheckpointB), outcome.checkpoints);
@@ -64,7 +63,7 @@ public sealed class BuiltInLevelTests
     {
         var level = Shipped(name);
         var track = Tracks.Tracks[int.Parse(level.musicId, System.Globalization.CultureInfo.InvariantCulture)];
-        var speed = Pulsebox.Player.Player.SpeedOf(level.difficulty);
+        var speed = Difficulty.Clamped(level.difficulty).ForwardSpeed;
 
         var lastSeconds = level.levelObjects.Max(o => o.position.Z) / speed;
         var finishSeconds = level.levelObjects.Single(o => o.id == Catalogue.Finish).position.Z / speed;

@@ -1,11 +1,12 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
+using Pulsebox.Cli;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.UI;
 using Pulsebox.Scenes;
 
-namespace Pulsebox.Cli;
+namespace Pulsebox.Tools;
 
 /// <summary>`pulsebox ui-demo`: one screen with every widget, for looking at and for window tests.</summary>
 public static class UiDemoCommand

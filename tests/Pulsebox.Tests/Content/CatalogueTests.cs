@@ -6,7 +6,7 @@ using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Player;
 
-namespace Pulsebox.Tests.Data;
+namespace Pulsebox.Tests.Content;
 
 public sealed class CatalogueTests : IDisposable
 {
@@ -93,14 +93,16 @@ public sealed class CatalogueTests : IDisposable
     public void A_palette_object_recolours_with_the_palette_and_by_its_colour_string()
     {
         var host = new GameObject("Palette");
-        LevelPalette.AddColorPalette(host);
+        var palette = LevelPalette.AddColorPalette(host);
         _host.Step();
         var floor = Catalogue.Templates[1].Instantiate().GetComponent<LevelObject>()!;
 
         floor.SetColorsFromString($"{LevelPalette.Wall}:{LevelPalette.Trap}");
 
-        Assert.Same(LevelPalette.Materials[LevelPalette.Wall], floor.meshRenderer!.sharedMaterials[0]);
-        Assert.Same(LevelPalette.Materials[LevelPalette.Trap], floor.meshRenderer.sharedMaterials[1]);
-        Assert.True(LevelPalette.Materials.Length >= 8);
+        // The scene's palette paints with its own materials, never the templates' shared ones.
+        Assert.Same(palette.materials[LevelPalette.Wall], floor.meshRenderer!.sharedMaterials[0]);
+        Assert.Same(palette.materials[LevelPalette.Trap], floor.meshRenderer.sharedMaterials[1]);
+        Assert.NotSame(LevelPalette.Materials[LevelPalette.Wall], palette.materials[LevelPalette.Wall]);
+        Assert.True(palette.materials.Length >= 8);
     }
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Pulsebox.Engine.Core;
 
-namespace Pulsebox.Scenes;
+namespace Pulsebox.Tools;
 
 /// <summary>Counts the frames drawn over a span of real time after a warm-up, prints the rate, and ends the program.</summary>
 public sealed class FrameRateProbe : Component

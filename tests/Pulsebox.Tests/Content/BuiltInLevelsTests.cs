@@ -1,7 +1,7 @@
 using Pulsebox.Content;
 using Pulsebox.Data;
 
-namespace Pulsebox.Tests.Data;
+namespace Pulsebox.Tests.Content;
 
 public class BuiltInLevelsTests
 {

@@ -1,18 +1,20 @@
 using Pulsebox.Cli;
 using Pulsebox.Content;
+using Pulsebox.Data;
+using Pulsebox.Player;
 using Pulsebox.Scenes;
 
-namespace Pulsebox.Tests.Player;
+namespace Pulsebox.Tests.Cli;
 
 public sealed class PlayHeadlessTests
 {
     [Fact]
     public void The_tutorial_played_by_itself_is_finished_without_a_death()
     {
-        var level = ViewCommand.Load("TUTORIAL", out _)!;
-        var taps = AutoTapper.TapFrames(level, Pulsebox.Player.Player.SpeedOf(level.difficulty));
+        var level = LevelLookup.Load("TUTORIAL", out _)!;
+        var taps = AutoTapper.TapFrames(level, Difficulty.Clamped(level.difficulty).ForwardSpeed);
 
-        var outcome = PlayCommand.RunHeadless(level, ViewCommand.MusicOf(level), autoplay: true, maxDeaths: 1);
+        var outcome = PlayCommand.RunHeadless(level, LevelLookup.MusicOf(level), autoplay: true, maxDeaths: 1);
 
         Assert.True(outcome.finished, outcome.ToJson());
         Assert.Empty(outcome.deaths);
@@ -27,7 +29,7 @@ public sealed class PlayHeadlessTests
         var level = CourseLevel.Create(20f, difficulty: 1);
         var firstSpike = level.levelObjects.First(o => o.id == 2).position.Z;
 
-        var outcome = PlayCommand.RunHeadless(level, ViewCommand.MusicOf(level), autoplay: false, maxDeaths: 2);
+        var outcome = PlayCommand.RunHeadless(level, LevelLookup.MusicOf(level), autoplay: false, maxDeaths: 2);
 
         Assert.False(outcome.finished);
         Assert.Equal(2, outcome.deaths.Count);

@@ -1,8 +1,9 @@
 using System.CommandLine;
+using Pulsebox.Cli;
 using Pulsebox.Data;
 using Pulsebox.Engine.Platform;
 
-namespace Pulsebox.Cli;
+namespace Pulsebox.Tools;
 
 /// <summary>
 /// `pulsebox prefs-stress DIR`: a hidden test aid that saves the record in DIR over and over until it is

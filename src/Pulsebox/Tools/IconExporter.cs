@@ -1,6 +1,6 @@
 using Pulsebox.Engine.Rendering;
 
-namespace Pulsebox.Scenes;
+namespace Pulsebox.Tools;
 
 /// <summary>Writes pictures as PNG files into a folder once they have been drawn.</summary>
 public sealed class IconExporter : Engine.Core.Component

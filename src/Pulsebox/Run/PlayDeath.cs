@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pulsebox.Scenes;
+namespace Pulsebox.Run;
 
 /// <summary>Where and at which frame a run ended in a death.</summary>
 public readonly record struct PlayDeath(Vector3 position, int frame);

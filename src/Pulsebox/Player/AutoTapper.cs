@@ -4,9 +4,9 @@ using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Input;
 using Pulsebox.Playback;
-using Pulsebox.Player;
+using Pulsebox.Run;
 
-namespace Pulsebox.Scenes;
+namespace Pulsebox.Player;
 
 /// <summary>
 /// Plays a level by itself: taps at the frame after the cube reaches every object that must be tapped
@@ -18,6 +18,9 @@ namespace Pulsebox.Scenes;
 /// </summary>
 public sealed class AutoTapper : Component
 {
+    /// <summary>The run whose clock it taps by; the active one unless the scene builder sets it.</summary>
+    public RunSession? session;
+
     private int[] _frames = [];
     private int[] _errors = [];
     private int _next;
@@ -37,7 +40,7 @@ public sealed class AutoTapper : Component
         for (var i = 0; i < count; i++)
         {
             var entry = level.levelObjects[i];
-            if (TapObjects.IsTapObject(entry)) frames.Add(LevelScaler.FrameOf(entry.position.Z, forwardSpeed) + 1);
+            if (TapObjects.IsTapObject(entry)) frames.Add(RunTiming.FrameAtZ(entry.position.Z, forwardSpeed) + 1);
         }
         return [.. frames];
     }
@@ -57,8 +60,9 @@ public sealed class AutoTapper : Component
 
     protected override void FixedUpdate()
     {
-        if (!MusicSource.IsPlaying) return;
-        var frame = TimeManager.Frame;
+        var run = session ??= RunSession.Ensure();
+        if (!run.MusicPlaying) return;
+        var frame = run.Frame;
         // A restart sets the clock back: start again from the first frame still ahead, with new errors.
         if (_next > 0 && _next <= _frames.Length && _frames[_next - 1] > frame + _jitter)
         {

@@ -1,7 +1,7 @@
 using Pulsebox.Content;
 using Pulsebox.Content.Levels;
 
-namespace Pulsebox.Tests.Levels;
+namespace Pulsebox.Tests.Content.Levels;
 
 public sealed class LevelBuilderTests
 {

@@ -3,16 +3,16 @@ using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Scenes;
 
-namespace Pulsebox.Tests.Cli;
+namespace Pulsebox.Tests.Data;
 
-public sealed class ViewCommandTests
+public sealed class LevelLookupTests
 {
     [Theory]
     [InlineData("TUTORIAL")]
     [InlineData("tutorial")]
     public void A_built_in_level_is_found_by_its_name(string name)
     {
-        var level = ViewCommand.Load(name, out var error);
+        var level = LevelLookup.Load(name, out var error);
 
         Assert.NotNull(level);
         Assert.Equal("", error);
@@ -22,14 +22,14 @@ public sealed class ViewCommandTests
     [Fact]
     public void An_unknown_name_says_what_exists_and_a_damaged_file_says_it_cannot_be_read()
     {
-        Assert.Null(ViewCommand.Load("No Such Level", out var unknown));
+        Assert.Null(LevelLookup.Load("No Such Level", out var unknown));
         Assert.Contains("TUTORIAL", unknown);
 
         var path = Path.GetTempFileName();
         try
         {
             File.WriteAllText(path, "not a level");
-            Assert.Null(ViewCommand.Load(path, out var damaged));
+            Assert.Null(LevelLookup.Load(path, out var damaged));
             Assert.Contains("cannot be read", damaged);
         }
         finally
@@ -43,7 +43,7 @@ public sealed class ViewCommandTests
     {
         var level = new LevelData { musicId = "My Song", difficulty = 1, objectsCount = 1, levelObjects = [new JsonLevelObject { position = new(0, 0, 100) }] };
 
-        var clip = ViewCommand.MusicOf(level);
+        var clip = LevelLookup.MusicOf(level);
 
         Assert.Equal(15f, clip.length, 0.01f);
     }

@@ -3,7 +3,7 @@ using Pulsebox.Engine.Physics;
 using Pulsebox.Player;
 using PlayerController = Pulsebox.Player.Player;
 
-namespace Pulsebox.Scenes;
+namespace Pulsebox.Cameras;
 
 /// <summary>
 /// Until the player's visual effects exist: on a death the destroyed version of the worn cube (or

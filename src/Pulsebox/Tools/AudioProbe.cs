@@ -3,7 +3,7 @@ using System.Globalization;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 
-namespace Pulsebox.Cli;
+namespace Pulsebox.Tools;
 
 /// <summary>
 /// Plays a clip and prints, every 0.1 s, the wall clock beside the clip position, so that a
