@@ -24,17 +24,7 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(frameDelta: 0.01);
-        _host.Loop.Add(new PhysicsModule());
-        for (var i = 0; i < 1000; i++)
-        {
-            // A floor of unit blocks with a few taller ones beside the path.
-            var side = i % 5 == 4;
-            var go = new GameObject("block") { layer = GroundLayer };
-            go.transform.position = side ? new Vector3(2, 1, i / 2f) : new Vector3(0, -0.5f, i / 2f);
-            go.transform.localScale = side ? new Vector3(1, 3, 0.5f) : new Vector3(1, 1, 0.5f);
-            go.AddComponent<BoxCollider>();
-        }
+        _host = StreamedBlocks.Host(GroundLayer);
         var player = new GameObject("player") { layer = 9 };
         player.transform.position = new Vector3(0, 0.499f, 1);
         player.AddComponent<BoxCollider>();

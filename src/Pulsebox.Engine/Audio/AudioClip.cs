@@ -108,8 +108,12 @@ public sealed class AudioClip
 
     public override string ToString() => $"{name} ({_state})";
 
+    /// <summary>The managed thread the last decode ran on (0 before any): a background load must not block the game's thread.</summary>
+    internal int decodeThread { get; private set; }
+
     private void DecodeNow()
     {
+        decodeThread = Environment.CurrentManagedThreadId;
         lock (_gate)
         {
             if (_state is AudioDataLoadState.Loaded or AudioDataLoadState.Failed) return;

@@ -166,8 +166,7 @@ public sealed class AudioMixer
         var mixer = SoundMixer.Shared;
         lock (mixer.Sync)
         {
-            // Voices keep the position they reached at the old speed.
-            mixer.Reanchor(mixer.Now);
+            // No voice is touched: a new gain or speed is mixed (and reported) from the next block on.
             // Parents come before their children in the list, so one pass multiplies down the tree.
             foreach (var g in _groups)
             {

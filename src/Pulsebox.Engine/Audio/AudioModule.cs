@@ -16,6 +16,7 @@ public sealed class AudioModule : EngineModule
     private readonly bool _headless;
     private RaylibAudioDevice? _device;
     private SilentAudioDevice? _silent;
+    private long _faultsLogged;
 
     /// <param name="useSoundDevice">False keeps a window silent without trying the sound card.</param>
     public AudioModule(bool useSoundDevice = true)
@@ -51,6 +52,13 @@ public sealed class AudioModule : EngineModule
         if (_headless) _mixer.SetVirtualNow(realTime);
         _silent?.Consume(_mixer.Now);
         _mixer.AdvanceMixers((float)realDelta);
+        // The audio thread cannot log; it counts, and the count is reported here.
+        var faults = _mixer.faultCount;
+        if (faults != _faultsLogged)
+        {
+            Log.Error($"audio: mixing failed in {faults - _faultsLogged} block(s); they were played as silence");
+            _faultsLogged = faults;
+        }
     }
 
     public override void EndFrame() => _mixer.CollectFinished();

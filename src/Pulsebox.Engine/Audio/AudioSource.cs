@@ -56,15 +56,9 @@ public sealed class AudioSource : Component
             var p = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.05f, 3f);
             lock (Mixer.Sync)
             {
-                // Keep the position reached at the old speed.
-                var now = Mixer.Now;
-                SoundMixer.Place(_voice, Mixer.PositionOf(_voice, now), now);
+                // The read head stays: the new speed is mixed from the next block on.
                 _voice.pitch = p;
-                foreach (var v in _oneShots)
-                {
-                    SoundMixer.Place(v, Mixer.PositionOf(v, now), now);
-                    v.pitch = p;
-                }
+                foreach (var v in _oneShots) v.pitch = p;
             }
             _pitch = p;
         }
@@ -103,8 +97,6 @@ public sealed class AudioSource : Component
             _group = value;
             lock (Mixer.Sync)
             {
-                var now = Mixer.Now;
-                SoundMixer.Place(_voice, Mixer.PositionOf(_voice, now), now);
                 _voice.group = value;
                 foreach (var v in _oneShots) v.group = value;
             }
@@ -140,7 +132,7 @@ public sealed class AudioSource : Component
     {
         get
         {
-            lock (Mixer.Sync) return (int)Math.Floor(Mixer.PositionOf(_voice, Mixer.Now));
+            lock (Mixer.Sync) return (int)Math.Floor(SoundMixer.PositionOf(_voice, Mixer.Now));
         }
         set
         {
@@ -160,7 +152,7 @@ public sealed class AudioSource : Component
         get
         {
             lock (Mixer.Sync)
-                return _voice.frequency > 0 ? (float)(Mixer.PositionOf(_voice, Mixer.Now) / _voice.frequency) : 0f;
+                return _voice.frequency > 0 ? (float)(SoundMixer.PositionOf(_voice, Mixer.Now) / _voice.frequency) : 0f;
         }
         set
         {
@@ -182,13 +174,12 @@ public sealed class AudioSource : Component
         lock (Mixer.Sync)
         {
             var now = Mixer.Now;
-            // A playing source starts over; a paused or stopped one goes on from its position.
-            SoundMixer.Place(_voice, _voice.running ? 0 : _voice.position, now);
+            // A playing source starts over; a paused or stopped one goes on from its read head.
+            if (_voice.running) SoundMixer.Place(_voice, 0, now);
             _voice.playing = true;
             _voice.paused = false;
             _voice.finished = false;
-            foreach (var v in _oneShots)
-                if (v.paused) Resume(v, now);
+            foreach (var v in _oneShots) v.paused = false;
         }
         Mixer.Add(_voice);
     }
@@ -196,20 +187,13 @@ public sealed class AudioSource : Component
     /// <summary>Holds the clip (and one-shots) where they are; <see cref="Play"/> or <see cref="UnPause"/> continue.</summary>
     public void Pause()
     {
+        // The read head stays where mixing left it: the block already handed out still plays, and the
+        // position reported runs on to its end and holds there.
         lock (Mixer.Sync)
         {
-            var now = Mixer.Now;
-            if (_voice.running)
-            {
-                SoundMixer.Place(_voice, Mixer.PositionOf(_voice, now), now);
-                _voice.paused = true;
-            }
+            if (_voice.running) _voice.paused = true;
             foreach (var v in _oneShots)
-            {
-                if (!v.running) continue;
-                SoundMixer.Place(v, Mixer.PositionOf(v, now), now);
-                v.paused = true;
-            }
+                if (v.running) v.paused = true;
         }
     }
 
@@ -218,10 +202,8 @@ public sealed class AudioSource : Component
     {
         lock (Mixer.Sync)
         {
-            var now = Mixer.Now;
-            if (_voice.paused) Resume(_voice, now);
-            foreach (var v in _oneShots)
-                if (v.paused) Resume(v, now);
+            _voice.paused = false;
+            foreach (var v in _oneShots) v.paused = false;
         }
     }
 
@@ -238,9 +220,9 @@ public sealed class AudioSource : Component
             foreach (var v in _oneShots)
             {
                 v.playing = false;
+                v.paused = false;
                 Mixer.Remove(v);
             }
-            _oneShots.Clear();
         }
     }
 
@@ -248,19 +230,20 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null || oneShot.loadState != AudioDataLoadState.Loaded || !isActiveAndEnabled) return;
-        var v = new Voice { oneShot = true };
+        Voice v;
         lock (Mixer.Sync)
         {
+            v = SpareOneShot();
             v.SetClip(oneShot);
             v.volume = _volume * Math.Clamp(float.IsNaN(volumeScale) ? 0f : volumeScale, 0f, 1f);
             v.pitch = _pitch;
             v.mute = _mute;
             v.group = _group;
+            v.loop = false;
+            v.paused = false;
+            v.finished = false;
             v.playing = true;
             SoundMixer.Place(v, 0, Mixer.Now);
-            // Finished one-shots are dropped here rather than by the mixer, which must not touch this list.
-            _oneShots.RemoveAll(static o => !o.playing);
-            _oneShots.Add(v);
         }
         Mixer.Add(v);
     }
@@ -283,9 +266,25 @@ public sealed class AudioSource : Component
                 Array.Clear(samples);
                 return;
             }
-            var position = (long)Math.Floor(Mixer.PositionOf(_voice, Mixer.Now));
-            _spectrum.Analyze(_voice, position, channel, window, _voice.Gain(), samples);
+            var position = (long)Math.Floor(SoundMixer.PositionOf(_voice, Mixer.Now));
+            _spectrum.Gather(_voice, position, channel, window, _voice.Gain());
         }
+        // The transform runs outside the lock: the audio thread must not wait for it.
+        _spectrum.Analyze(samples);
+    }
+
+    /// <summary>
+    /// A one-shot voice to reuse: one that ended and that the mixer has let go of, else a new one. The
+    /// list grows only to the most one-shots heard at once, so cues allocate nothing once warmed up.
+    /// Caller holds the mixer lock.
+    /// </summary>
+    private Voice SpareOneShot()
+    {
+        foreach (var o in _oneShots)
+            if (!o.playing && o.slot < 0) return o;
+        var v = new Voice { oneShot = true };
+        _oneShots.Add(v);
+        return v;
     }
 
     protected internal override void OnEnable()
@@ -311,11 +310,5 @@ public sealed class AudioSource : Component
     private void SyncClip()
     {
         if (_clip is not null && _voice.frames == 0 && _clip.loadState == AudioDataLoadState.Loaded) _voice.SetClip(_clip);
-    }
-
-    private static void Resume(Voice v, double now)
-    {
-        SoundMixer.Place(v, v.position, now);
-        v.paused = false;
     }
 }

@@ -22,7 +22,8 @@ internal sealed class FrequencyAnalyzer
 
     public int bins { get; }
 
-    public void Analyze(Voice v, long position, int channel, FFTWindow window, float gain, float[] output)
+    /// <summary>Copies the windowed frames that end at <paramref name="position"/>. The caller holds the mixer lock, and only for this copy.</summary>
+    public void Gather(Voice v, long position, int channel, FFTWindow window, float gain)
     {
         var size = _re.Length;
         PrepareWindow(window);
@@ -36,6 +37,11 @@ internal sealed class FrequencyAnalyzer
             _re[k] = s * gain * _window[k];
             _im[k] = 0;
         }
+    }
+
+    /// <summary>Transforms what <see cref="Gather"/> copied into magnitudes, outside the mixer lock.</summary>
+    public void Analyze(float[] output)
+    {
         Transform(_re, _im);
         var scale = 1.0 / _windowSum;
         for (var k = 0; k < output.Length; k++)

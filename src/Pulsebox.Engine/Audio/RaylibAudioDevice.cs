@@ -40,15 +40,9 @@ internal sealed unsafe class RaylibAudioDevice : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     internal static void Fill(void* buffer, uint frames)
     {
+        // Render itself hands out silence, counts the frames and counts the fault when mixing throws.
         var output = new Span<float>(buffer, (int)frames * SoundMixer.OutputChannels);
-        try
-        {
-            SoundMixer.Shared.Render(output, (int)frames, SoundMixer.MonotonicNow());
-        }
-        catch
-        {
-            output.Clear();
-        }
+        SoundMixer.Shared.Render(output, (int)frames, SoundMixer.MonotonicNow());
     }
 
     public void Dispose()

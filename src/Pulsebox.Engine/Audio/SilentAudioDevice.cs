@@ -29,7 +29,8 @@ internal sealed class SilentAudioDevice
         while (due > 0)
         {
             var n = (int)Math.Min(due, BlockFrames);
-            _mixer.Render(_scratch, n, now);
+            // These frames fell due (were heard) from this moment on, not from the frame's own moment.
+            _mixer.Render(_scratch, n, _start + (double)_consumed / SoundMixer.OutputRate);
             _consumed += n;
             due -= n;
         }

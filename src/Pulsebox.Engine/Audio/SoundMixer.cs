@@ -6,11 +6,19 @@ namespace Pulsebox.Engine.Audio;
 /// The engine's software mixer: sums every running voice into interleaved stereo float at 44.1 kHz,
 /// resampling (linear) for clip rate and pitch, with each voice's volume times its mixer group's gain.
 ///
-/// Positions: every voice's position is advanced by exactly the frames each block hands to the device,
-/// so after N blocks of M frames a voice at pitch 1 stands at N·M. Between blocks a query extrapolates
-/// with the mixer clock from the last block, by at most the frames of that block, so the position moves
-/// smoothly and never runs further ahead than the device has been given. Blocks that arrive within 1 ms
-/// of each other count as one (raylib may split one device period into several callbacks).
+/// Positions: a voice's position is what the listener hears now by the device's clock, never ahead of
+/// what was handed out. A block handed out starts to be heard at the moment given to
+/// <see cref="Render"/> (the callback's moment for a sound card; for the silent device, the moment its
+/// first frame fell due) and plays out at the rate it was mixed with. So a voice at pitch 1 stands at
+/// N·M once N blocks of M frames have been handed out and their time has passed, and between blocks
+/// it moves on with the mixer clock up to the end of the last block, no further. The silent device
+/// hands out only frames already due, so headless the position is exactly the virtual clock's.
+///
+/// The report is an anchor kept beside the read head and never written into it: a change of volume,
+/// pitch, group or pause does not move what the device plays next. A change of speed is heard (and
+/// reported) from the next block on, as the block already handed out was mixed at the old speed.
+/// Blocks that arrive within 1 ms of each other count as one (raylib may split one device period into
+/// several callbacks).
 ///
 /// One lock guards all state; the audio thread holds it while it mixes one block (a few tens of
 /// microseconds), the main thread while it changes a voice. Rendering allocates nothing.
@@ -30,9 +38,10 @@ internal sealed class SoundMixer
     private int _count;
     private long _handedOut;
     private double _batchTime = double.NegativeInfinity;
-    private int _batchFrames;
+    private long _batch;
     private bool _virtualClock;
     private double _virtualNow;
+    private long _faults;
 
     /// <summary>Frames handed to the device (or the silent device) since the mixer was reset.</summary>
     public long framesHandedOut
@@ -42,6 +51,9 @@ internal sealed class SoundMixer
             lock (Sync) return _handedOut;
         }
     }
+
+    /// <summary>Blocks whose mixing threw (handed out as silence, but counted); the main thread logs them.</summary>
+    public long faultCount => Interlocked.Read(ref _faults);
 
     public int activeVoiceCount
     {
@@ -71,7 +83,7 @@ internal sealed class SoundMixer
             _count = 0;
             _handedOut = 0;
             _batchTime = double.NegativeInfinity;
-            _batchFrames = 0;
+            Interlocked.Exchange(ref _faults, 0);
             _virtualClock = virtualClock;
             _virtualNow = now;
         }
@@ -120,33 +132,25 @@ internal sealed class SoundMixer
     }
 
     /// <summary>The position of a voice in clip frames at the mixer clock's <paramref name="now"/>. Caller holds <see cref="Sync"/>.</summary>
-    public double PositionOf(Voice v, double now)
+    public static double PositionOf(Voice v, double now)
     {
-        if (!v.running || v.frames == 0) return v.position;
-        var elapsed = (now - v.anchor) * OutputRate;
-        // Never past the end of the last block handed out: what lies beyond has not been mixed yet.
-        var room = _batchFrames - Math.Max(0, (v.anchor - _batchTime) * OutputRate);
-        var ahead = Math.Clamp(elapsed, 0, Math.Max(0, room));
-        var p = v.position + ahead * v.Step(OutputRate);
+        if (v.frames == 0) return v.position;
+        // The small slack keeps a block's exact length (511.99999… frames in binary) from losing a frame.
+        var heard = v.reportPosition + (Math.Max(0, now - v.reportTime) * OutputRate + 1e-6) * v.reportStep;
+        var p = Math.Min(heard, v.reportEnd);
         if (p >= v.frames) p = v.loop ? p % v.frames : v.frames;
         return p;
     }
 
-    /// <summary>Moves a voice to a position (clip frames) from now on. Caller holds <see cref="Sync"/>.</summary>
+    /// <summary>Moves a voice's read head to a position (clip frames): a seek, heard from the next block. Caller holds <see cref="Sync"/>.</summary>
     public static void Place(Voice v, double position, double now)
     {
         v.position = position;
-        v.anchor = now;
-    }
-
-    /// <summary>Fixes every running voice at its position now, before a change of speed. Caller holds <see cref="Sync"/>.</summary>
-    public void Reanchor(double now)
-    {
-        for (var i = 0; i < _count; i++)
-        {
-            var v = _active[i];
-            if (v.running) Place(v, PositionOf(v, now), now);
-        }
+        v.reportPosition = position;
+        v.reportEnd = position;
+        v.reportTime = now;
+        v.reportStep = 0;
+        v.reportBatch = -1;
     }
 
     public void RegisterMixer(AudioMixer mixer)
@@ -169,25 +173,47 @@ internal sealed class SoundMixer
 
     /// <summary>
     /// Mixes <paramref name="frames"/> stereo frames into <paramref name="output"/> and counts them as
-    /// handed out at <paramref name="now"/>. Runs on the audio thread for a real device.
+    /// handed out; their first frame is heard at <paramref name="heardFrom"/> (mixer clock). Runs on the
+    /// audio thread for a real device. A fault while mixing hands out silence and is counted, and the
+    /// frames are counted all the same, so positions keep time.
     /// </summary>
-    public void Render(Span<float> output, int frames, double now)
+    public void Render(Span<float> output, int frames, double heardFrom)
     {
         var o = output[..(frames * OutputChannels)];
         o.Clear();
         lock (Sync)
         {
-            for (var i = 0; i < _count; i++)
+            if (heardFrom - _batchTime > BatchGap)
             {
-                var v = _active[i];
-                if (!v.running) continue;
-                MixVoice(v, o, frames);
-                v.anchor = now;
+                _batchTime = heardFrom;
+                _batch++;
+            }
+            try
+            {
+                for (var i = 0; i < _count; i++)
+                {
+                    var v = _active[i];
+                    if (!v.running) continue;
+                    var step = v.Step(OutputRate);
+                    if (v.reportBatch != _batch)
+                    {
+                        // The first part of a block for this voice: heard from the block's moment on.
+                        v.reportBatch = _batch;
+                        v.reportPosition = v.position;
+                        v.reportEnd = v.position;
+                        v.reportTime = heardFrom;
+                        v.reportStep = step;
+                    }
+                    MixVoice(v, o, frames);
+                    if (v.playing) v.reportEnd += frames * step;
+                }
+            }
+            catch (Exception)
+            {
+                o.Clear();
+                Interlocked.Increment(ref _faults);
             }
             _handedOut += frames;
-            if (now - _batchTime <= BatchGap) _batchFrames += frames;
-            else _batchFrames = frames;
-            _batchTime = now;
         }
     }
 
@@ -245,7 +271,7 @@ internal sealed class SoundMixer
         // A clip that played out rewinds, as a stopped source does.
         v.playing = false;
         v.paused = false;
-        v.position = 0;
+        Place(v, 0, v.reportTime);
         v.finished = true;
     }
 }

@@ -12,11 +12,22 @@ internal sealed class Voice
     public int frames;
     public int frequency;
 
-    /// <summary>Position in clip frames after the last block mixed (or where the main thread put it).</summary>
+    /// <summary>
+    /// The read head: the clip frame the next block mixes from. Only mixing and a deliberate move
+    /// (seek, play from the start, stop) change it; a change of volume, pitch, pause or group never does.
+    /// </summary>
     public double position;
 
-    /// <summary>The moment (mixer clock) from which <see cref="position"/> is extrapolated.</summary>
-    public double anchor;
+    // The reporting anchor, beside the read head: the listener hears reportPosition at reportTime
+    // (mixer clock) and moves on by reportStep clip frames per output frame, up to reportEnd, the end
+    // of what was handed to the device (not wrapped for a loop).
+    public double reportPosition;
+    public double reportTime;
+    public double reportStep;
+    public double reportEnd;
+
+    /// <summary>The mixer block the anchor was set in; -1 after a move.</summary>
+    public long reportBatch = -1;
 
     public float volume = 1f;
     public float pitch = 1f;

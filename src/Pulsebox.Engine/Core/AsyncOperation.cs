@@ -32,6 +32,8 @@ public sealed class AsyncOperation
     {
         progress = 1f;
         isDone = true;
-        completed?.Invoke(this);
+        if (completed is not { } done) return;
+        foreach (var listener in done.GetInvocationList())
+            UserCode.Run((Action<AsyncOperation>)listener, this, "AsyncOperation.completed", sceneName);
     }
 }

@@ -7,6 +7,9 @@ public sealed class Coroutine
 {
     internal readonly List<IEnumerator> _stack = new(2);
     internal Component _owner = null!;
+
+    /// <summary>Index in the scheduler's list of running routines, or -1.</summary>
+    internal int _slot = -1;
     internal RoutineWait _wait;
     internal double _until;
     internal long _stamp;

@@ -9,6 +9,7 @@ namespace Pulsebox.Engine.Core;
 public abstract class EngineObject
 {
     internal bool _destroyed;
+    internal bool _destroyQueued;
 
     public abstract string name { get; set; }
 

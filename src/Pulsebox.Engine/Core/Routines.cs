@@ -9,7 +9,10 @@ namespace Pulsebox.Engine.Core;
 internal static class Routines
 {
     private static readonly List<Coroutine?> Active = new();
-    private static readonly Dictionary<Component, int> CountByOwner = new(ReferenceEqualityComparer.Instance);
+    // Each owner's running routines, so that stopping them all never searches every routine (a mass
+    // destroy stays linear); finished routines leave a hole in Active at their slot.
+    private static readonly Dictionary<Component, List<Coroutine>> ByOwner = new(ReferenceEqualityComparer.Instance);
+    private static readonly Stack<List<Coroutine>> FreeLists = new();
     private static long _tick;
     private static int _holes;
 
@@ -18,7 +21,7 @@ internal static class Routines
     public static void Reset()
     {
         Active.Clear();
-        CountByOwner.Clear();
+        ByOwner.Clear();
         _tick = 0;
         _holes = 0;
     }
@@ -34,8 +37,14 @@ internal static class Routines
         }
         co._stack.Add(routine);
         co.isRunning = true;
+        co._slot = Active.Count;
         Active.Add(co);
-        CountByOwner[owner] = CountByOwner.GetValueOrDefault(owner) + 1;
+        if (!ByOwner.TryGetValue(owner, out var mine))
+        {
+            mine = FreeLists.Count > 0 ? FreeLists.Pop() : new List<Coroutine>();
+            ByOwner[owner] = mine;
+        }
+        mine.Add(co);
         Step(co);
         return co;
     }
@@ -48,14 +57,17 @@ internal static class Routines
 
     public static void StopAll(Component owner)
     {
-        if (!CountByOwner.ContainsKey(owner)) return;
-        for (var i = 0; i < Active.Count; i++)
-            if (Active[i] is { } co && co._owner == owner) Finish(co);
+        if (!ByOwner.Remove(owner, out var mine)) return;
+        // Taken out of the table first: the finishes below leave this list alone.
+        for (var i = 0; i < mine.Count; i++)
+            if (mine[i].isRunning) Finish(mine[i]);
+        mine.Clear();
+        FreeLists.Push(mine);
     }
 
     public static void StopAllOf(GameObject go)
     {
-        if (CountByOwner.Count == 0) return;
+        if (ByOwner.Count == 0) return;
         var list = go._components;
         for (var i = 0; i < list.Count; i++) StopAll(list[i]);
     }
@@ -66,7 +78,7 @@ internal static class Routines
     /// <summary>After Update: routines waiting for the next frame, for seconds or for a condition.</summary>
     public static void RunAfterUpdate() => RunPass(RoutineWait.NextFrame);
 
-    /// <summary>After the frame was drawn.</summary>
+    /// <summary>After the frame was drawn, before it is presented.</summary>
     public static void RunEndOfFrame() => RunPass(RoutineWait.EndOfFrame);
 
     private static void RunPass(RoutineWait phase)
@@ -189,16 +201,21 @@ internal static class Routines
         co.isRunning = false;
         co._stack.Clear();
         co._wait = RoutineWait.None;
-        var idx = Active.IndexOf(co);
-        if (idx >= 0)
+        var slot = co._slot;
+        if (slot >= 0 && slot < Active.Count && ReferenceEquals(Active[slot], co))
         {
-            Active[idx] = null;
+            Active[slot] = null;
             _holes++;
         }
-        if (CountByOwner.TryGetValue(co._owner, out var n))
+        co._slot = -1;
+        if (ByOwner.TryGetValue(co._owner, out var mine))
         {
-            if (n <= 1) CountByOwner.Remove(co._owner);
-            else CountByOwner[co._owner] = n - 1;
+            mine.Remove(co);
+            if (mine.Count == 0)
+            {
+                ByOwner.Remove(co._owner);
+                FreeLists.Push(mine);
+            }
         }
         if (co._waiters.Count == 0) return;
         var waiters = co._waiters.ToArray();
@@ -210,7 +227,14 @@ internal static class Routines
     private static void Compact()
     {
         if (_holes == 0) return;
-        Active.RemoveAll(static c => c is null);
+        var n = 0;
+        for (var i = 0; i < Active.Count; i++)
+        {
+            if (Active[i] is not { } co) continue;
+            co._slot = n;
+            Active[n++] = co;
+        }
+        Active.RemoveRange(n, Active.Count - n);
         _holes = 0;
     }
 }

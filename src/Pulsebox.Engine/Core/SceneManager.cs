@@ -95,9 +95,10 @@ public static class SceneManager
         _persistent.rootObjectsList.Add(root);
     }
 
-    internal static void AddRoot(GameObject go)
+    /// <summary>Files a new root object under <paramref name="scene"/> when it is loaded, else under the scene being built or the active one.</summary>
+    internal static void AddRoot(GameObject go, Scene? scene = null)
     {
-        var scene = _building ?? _active;
+        if (scene is null || !scene.isLoaded) scene = _building ?? _active;
         go._scene = scene;
         scene.rootObjectsList.Add(go);
     }
@@ -142,17 +143,30 @@ public static class SceneManager
 
         var previous = _building;
         _building = scene;
-        World.BeginConstruction();
+        var mark = World.BeginConstruction();
         try
         {
             Builders[sceneName](scene);
         }
-        finally
+        catch (Exception e) when (!World.RethrowHookExceptions)
+        {
+            // The scene stays loaded but empty: its half-built objects are never woken.
+            _building = previous;
+            World.AbandonConstruction(mark);
+            Log.Error($"the builder of scene '{sceneName}' failed: {e}");
+            return;
+        }
+        catch
         {
             _building = previous;
-            World.EndConstruction();
+            World.AbandonConstruction(mark);
+            throw;
         }
-        sceneLoaded?.Invoke(scene, mode);
+        _building = previous;
+        World.EndConstruction();
+        if (sceneLoaded is { } loaded)
+            foreach (var listener in loaded.GetInvocationList())
+                UserCode.Run((Action<Scene, LoadSceneMode>)listener, scene, mode, "sceneLoaded", sceneName);
     }
 
     private static void Unload(Scene scene, bool keepOneLoaded = true)
@@ -170,6 +184,8 @@ public static class SceneManager
             }
             else if (Loaded.Count > 0) _active = Loaded[^1];
         }
-        sceneUnloaded?.Invoke(scene);
+        if (sceneUnloaded is { } unloaded)
+            foreach (var listener in unloaded.GetInvocationList())
+                UserCode.Run((Action<Scene>)listener, scene, "sceneUnloaded", scene.name);
     }
 }

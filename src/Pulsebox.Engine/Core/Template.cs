@@ -21,20 +21,24 @@ public sealed class Template
     /// <summary>Builds a copy under <paramref name="parent"/>; position and rotation are in world space when given.</summary>
     public GameObject Instantiate(Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
     {
-        World.BeginConstruction();
+        var mark = World.BeginConstruction();
+        GameObject go;
         try
         {
-            var go = new GameObject(name);
+            go = new GameObject(name);
             if (parent is not null) go.transform.SetParent(parent, false);
             _build(go);
             if (rotation is { } r) go.transform.rotation = r;
             if (position is { } p) go.transform.position = p;
-            return go;
         }
-        finally
+        catch
         {
-            World.EndConstruction();
+            // Half-built objects are never woken: they go, and the caller sees the error.
+            World.AbandonConstruction(mark);
+            throw;
         }
+        World.EndConstruction();
+        return go;
     }
 
     public override string ToString() => name;

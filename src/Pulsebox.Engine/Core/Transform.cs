@@ -24,8 +24,27 @@ public sealed class Transform
 
     public GameObject gameObject { get; }
 
-    /// <summary>Grows every time this transform's world placement may have changed (also through a parent).</summary>
-    public int version { get; private set; }
+    /// <summary>Grows with every change of parent anywhere: whoever caches something found up a hierarchy looks again.</summary>
+    internal static int hierarchyVersion { get; private set; }
+
+    private static long _stampCounter;
+    private long _stamp;
+
+    /// <summary>
+    /// Grows every time this transform's world placement may have changed (also through a parent): the
+    /// latest change stamp on the way up to the root. Stamps come from one rising counter, so marking
+    /// a transform dirty needs no walk over descendants that are dirty already.
+    /// </summary>
+    public long version
+    {
+        get
+        {
+            var v = _stamp;
+            for (var t = _parent; t is not null; t = t._parent)
+                if (t._stamp > v) v = t._stamp;
+            return v;
+        }
+    }
 
     public Transform? parent
     {
@@ -86,11 +105,13 @@ public sealed class Transform
         var worldRot = rotation;
         var worldScale = lossyScale;
 
+        hierarchyVersion++;
         var oldRoot = _parent is null;
+        var oldScene = root.gameObject._scene;
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
-        World.OnParentChanged(gameObject, oldRoot);
+        World.OnParentChanged(gameObject, oldRoot, oldScene);
 
         if (worldPositionStays)
         {
@@ -280,16 +301,21 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        version++;
-        if (_worldDirty)
-        {
-            // Descendants are already dirty unless one of them was read since; walk them anyway.
-            foreach (var c in _children) c.MarkDirty();
-            return;
-        }
+        _stamp = ++_stampCounter;
+        // A dirty transform's descendants are dirty too (a child refreshes its parent before itself),
+        // so only a clean one needs the walk; moving a big hierarchy twice in a frame walks it once.
+        if (_worldDirty) return;
         _worldDirty = true;
         _inverseDirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
+    }
+
+    private void MarkDirtyFromParent()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        _inverseDirty = true;
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
     }
 
     private void Refresh()

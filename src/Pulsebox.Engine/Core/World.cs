@@ -30,6 +30,7 @@ internal static class World
         LateList.Clear();
         PendingStart.Clear();
         Constructed.Clear();
+        foreach (var obj in DestroyQueue) obj._destroyQueued = false;
         DestroyQueue.Clear();
         Delayed.Clear();
         _constructionDepth = 0;
@@ -37,8 +38,34 @@ internal static class World
 
     // ---- construction -------------------------------------------------------------------------
 
-    /// <summary>Holds the lifecycle of every object created until the matching <see cref="EndConstruction"/>.</summary>
-    public static void BeginConstruction() => _constructionDepth++;
+    /// <summary>
+    /// Holds the lifecycle of every object created until the matching <see cref="EndConstruction"/>.
+    /// Returns a mark for <see cref="AbandonConstruction"/>.
+    /// </summary>
+    public static int BeginConstruction()
+    {
+        _constructionDepth++;
+        return Constructed.Count;
+    }
+
+    /// <summary>
+    /// A build failed: the objects it created since <paramref name="mark"/> are destroyed unwoken (no
+    /// hook of theirs runs), and the construction ends as <see cref="EndConstruction"/> would.
+    /// </summary>
+    public static void AbandonConstruction(int mark)
+    {
+        if (mark < Constructed.Count)
+        {
+            var built = Constructed.GetRange(mark, Constructed.Count - mark);
+            Constructed.RemoveRange(mark, built.Count);
+            foreach (var go in built)
+            {
+                go._constructing = false;
+                DestroyNow(go);
+            }
+        }
+        EndConstruction();
+    }
 
     public static void EndConstruction()
     {
@@ -85,12 +112,20 @@ internal static class World
 
     private static void WakeObject(GameObject go)
     {
-        // Components added while a hook runs are woken by OnComponentAdded itself.
-        var list = go._components;
-        for (var i = 0; i < list.Count; i++)
+        // A copy: a hook may destroy an earlier component, which must not make the walk skip the next
+        // one. Components added while a hook runs are woken by OnComponentAdded itself.
+        var list = ListPool<Component>.Rent(go._components);
+        try
         {
-            if (!go._activeInHierarchy || go._destroyed) return;
-            Wake(list[i]);
+            foreach (var c in list)
+            {
+                if (!go._activeInHierarchy || go._destroyed) return;
+                Wake(c);
+            }
+        }
+        finally
+        {
+            ListPool<Component>.Return(list);
         }
     }
 
@@ -126,13 +161,18 @@ internal static class World
             else
             {
                 Routines.StopAllOf(go);
-                var list = go._components;
-                for (var i = 0; i < list.Count; i++)
-                    if (list[i]._live) Disable(list[i]);
+                var list = ListPool<Component>.Rent(go._components);
+                foreach (var c in list)
+                    if (c._live) Disable(c);
+                ListPool<Component>.Return(list);
             }
         }
-        var children = go.transform._children;
-        for (var i = 0; i < children.Count; i++) Propagate(children[i].gameObject, newState);
+        // The hooks above may have changed this object's state (an Awake that deactivates its own
+        // object): the children follow the state it has now, not the one it was given.
+        var children = ListPool<Transform>.Rent(go.transform._children);
+        foreach (var child in children)
+            if (ReferenceEquals(child.parent, go.transform)) Propagate(child.gameObject, go._activeInHierarchy);
+        ListPool<Transform>.Return(children);
     }
 
     public static void RefreshEnabled(Component c)
@@ -162,7 +202,8 @@ internal static class World
         Call(c, HookKind.OnDisable);
     }
 
-    public static void OnParentChanged(GameObject go, bool wasRoot)
+    /// <param name="oldScene">The scene the object belonged to through its old root: a child taken off its parent stays in it.</param>
+    public static void OnParentChanged(GameObject go, bool wasRoot, Scene? oldScene)
     {
         var isRoot = go.transform.parent is null;
         if (wasRoot && !isRoot)
@@ -172,7 +213,7 @@ internal static class World
         }
         else if (!wasRoot && isRoot)
         {
-            SceneManager.AddRoot(go);
+            SceneManager.AddRoot(go, oldScene);
         }
     }
 
@@ -234,7 +275,15 @@ internal static class World
     public static void ScheduleDestroy(EngineObject obj, float delay)
     {
         if (delay > 0f) Delayed.Add((obj, Time.timeAsDouble + delay));
-        else if (!DestroyQueue.Contains(obj)) DestroyQueue.Add(obj);
+        else Enqueue(obj);
+    }
+
+    /// <summary>A flag on the object, not a search of the queue: a mass destroy stays linear.</summary>
+    private static void Enqueue(EngineObject obj)
+    {
+        if (obj._destroyQueued) return;
+        obj._destroyQueued = true;
+        DestroyQueue.Add(obj);
     }
 
     /// <summary>Destroys what was scheduled for the end of this frame, and delayed destroys that are due.</summary>
@@ -246,11 +295,15 @@ internal static class World
             if (Time.timeAsDouble + 1e-9 >= at)
             {
                 Delayed.RemoveAt(i);
-                if (!DestroyQueue.Contains(obj)) DestroyQueue.Add(obj);
+                Enqueue(obj);
             }
         }
         // OnDestroy may schedule more destroys; they run in this pass too.
-        for (var i = 0; i < DestroyQueue.Count; i++) DestroyNow(DestroyQueue[i]);
+        for (var i = 0; i < DestroyQueue.Count; i++)
+        {
+            DestroyQueue[i]._destroyQueued = false;
+            DestroyNow(DestroyQueue[i]);
+        }
         DestroyQueue.Clear();
     }
 
@@ -283,10 +336,14 @@ internal static class World
     {
         go._destroyed = true;
         Routines.StopAllOf(go);
-        var list = go._components;
-        for (var i = 0; i < list.Count; i++) DestroyComponent(list[i]);
-        var children = go.transform._children;
-        for (var i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);
+        // Copies: an OnDestroy may destroy a sibling component or child at once.
+        var list = ListPool<Component>.Rent(go._components);
+        foreach (var c in list) DestroyComponent(c);
+        ListPool<Component>.Return(list);
+        var children = ListPool<Transform>.Rent(go.transform._children);
+        foreach (var child in children)
+            if (!child.gameObject._destroyed) DestroyTree(child.gameObject);
+        ListPool<Transform>.Return(children);
         go._activeInHierarchy = false;
         go._scene = null;
     }

@@ -6,7 +6,8 @@ namespace Pulsebox.Engine.Hosting;
 /// One rendered frame, in this order: scene loads; read the devices; the fixed steps due by that moment
 /// (each: routines waiting for a fixed step, FixedUpdate, physics and its callbacks); input dispatch;
 /// Update; routines waiting for a frame, seconds or a condition; LateUpdate; drawing; end-of-frame
-/// routines; destruction.
+/// routines (after drawing, before the frame is presented, so what they draw is in it and in its
+/// screenshot); destruction. A module that throws is logged with its phase, and the frame goes on.
 /// </summary>
 public sealed class GameLoop
 {
@@ -52,13 +53,12 @@ public sealed class GameLoop
 
         SceneManager.ProcessQueue();
 
-        var modules = _ordered;
-        for (var i = 0; i < modules.Length; i++) modules[i].ReadDevices(Time._realtime, realDelta);
+        RunModules(Phase.ReadDevices, realDelta);
 
         Time._time += scaled;
         RunFixedSteps();
 
-        for (var i = 0; i < modules.Length; i++) modules[i].DispatchInput();
+        RunModules(Phase.DispatchInput);
 
         World.RunStarts();
         World.Run(World.UpdateList, HookKind.Update);
@@ -68,19 +68,52 @@ public sealed class GameLoop
         if (rendering)
         {
             BeginRender?.Invoke();
-            for (var i = 0; i < modules.Length; i++) modules[i].Render();
+            RunModules(Phase.Render);
+            Routines.RunEndOfFrame();
             EndRender?.Invoke();
         }
+        else Routines.RunEndOfFrame();
 
-        Routines.RunEndOfFrame();
-        for (var i = 0; i < modules.Length; i++) modules[i].EndFrame();
+        RunModules(Phase.EndFrame);
         World.ProcessDestroys();
         World.CompactLists();
     }
 
-    private void RunFixedSteps()
+    private enum Phase
+    {
+        ReadDevices,
+        FixedStep,
+        DispatchInput,
+        Render,
+        EndFrame,
+    }
+
+    private void RunModules(Phase phase, double realDelta = 0, float fixedDelta = 0)
     {
         var modules = _ordered;
+        for (var i = 0; i < modules.Length; i++)
+        {
+            var m = modules[i];
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.ReadDevices: m.ReadDevices(Time._realtime, realDelta); break;
+                    case Phase.FixedStep: m.FixedStep(fixedDelta); break;
+                    case Phase.DispatchInput: m.DispatchInput(); break;
+                    case Phase.Render: m.Render(); break;
+                    case Phase.EndFrame: m.EndFrame(); break;
+                }
+            }
+            catch (Exception e) when (!World.RethrowHookExceptions)
+            {
+                UserCode.Report(e, $"{m.GetType().Name}.{phase}", null);
+            }
+        }
+    }
+
+    private void RunFixedSteps()
+    {
         // The step is summed as the decimal value it was set to (0.002f is 0.0020000000949949 as a
         // float: 200 of them overshoot 0.4 s and a step would slip); a tiny tolerance covers the rest.
         while (true)
@@ -97,7 +130,7 @@ public sealed class GameLoop
                 World.RunStarts();
                 World.Run(World.FirstFixedList, HookKind.FixedUpdate);
                 World.Run(World.FixedList, HookKind.FixedUpdate);
-                for (var i = 0; i < modules.Length; i++) modules[i].FixedStep(dt);
+                RunModules(Phase.FixedStep, fixedDelta: dt);
             }
             finally
             {

@@ -14,6 +14,7 @@ public sealed class WindowHost : IDisposable
     private readonly Stopwatch _clock = new();
     private bool _open;
     private bool _screenshotTaken;
+    private bool _iconsPending;
 
     public WindowHost(int width = 1280, int height = 720, string title = "Pulsebox")
     {
@@ -77,13 +78,16 @@ public sealed class WindowHost : IDisposable
 
     private void BeginDrawing()
     {
+        // Icons are drawn a few a frame; a screenshot that ends the run waits until a frame starts with
+        // none left, so what asked for them (and saves them in its Update) has had a frame to see them.
+        _iconsPending = Rendering.IconRenderer.Pending.Count > 0;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(clearColor));
     }
 
     private void EndDrawing()
     {
-        if (ScreenshotPath is { } path && !_screenshotTaken && Time.realtimeSinceStartupAsDouble >= ScreenshotAfter)
+        if (ScreenshotPath is { } path && !_screenshotTaken && !_iconsPending && Time.realtimeSinceStartupAsDouble >= ScreenshotAfter)
         {
             _screenshotTaken = true;
             var ok = SaveScreenshot(path);

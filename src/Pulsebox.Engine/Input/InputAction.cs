@@ -66,7 +66,10 @@ public sealed class InputAction
     /// <summary>The controls the bindings resolved to on the present devices (parts of composites included).</summary>
     public IReadOnlyCollection<InputControl> controls => _controls;
 
-    /// <summary>True when the action was performed in this frame.</summary>
+    /// <summary>
+    /// True when the action was performed in this frame. Frame-based, like <see cref="WasPressedThisFrame"/>:
+    /// read in FixedUpdate it is true in every step of that frame; use the callbacks for step-exact input.
+    /// </summary>
     public bool triggered => _performedFrame == Time.frameCount;
 
     public event Action<CallbackContext> started
@@ -92,6 +95,7 @@ public sealed class InputAction
     /// <summary>True while a button action is held (for other types: while the value is away from rest).</summary>
     public bool IsPressed() => enabled && (type == InputActionType.Button ? _pressed : new Vector3(_value.X, _value.Y, _value.Z).Length() >= InputControl.PressPoint);
 
+    /// <summary>Pressed during this frame (frame-based: true in every fixed step of the frame).</summary>
     public bool WasPressedThisFrame() => _pressedFrame == Time.frameCount;
 
     public bool WasReleasedThisFrame() => _releasedFrame == Time.frameCount;

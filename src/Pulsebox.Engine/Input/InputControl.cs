@@ -71,6 +71,16 @@ public class InputControl
 
     public bool isPressed => magnitude >= PressPoint;
 
+    /// <summary>
+    /// Times the control has crossed the press point going down, and coming up, since it was made:
+    /// every press counts, also one that went down and up between two frames. A reader compares
+    /// with the counts it saw last.
+    /// </summary>
+    public int pressCount { get; private set; }
+
+    /// <inheritdoc cref="pressCount"/>
+    public int releaseCount { get; private set; }
+
     public T ReadValue<T>() where T : struct => ConvertValue<T>(rawValue, controlType);
 
     public InputControl? TryGetChild(string childName)
@@ -103,8 +113,14 @@ public class InputControl
     internal void SetValue(Vector4 value, List<InputControl> changed)
     {
         if (value == rawValue) return;
+        var was = isPressed;
         previousValue = rawValue;
         rawValue = value;
+        if (isPressed != was)
+        {
+            if (was) releaseCount++;
+            else pressCount++;
+        }
         changed.Add(this);
         foreach (var child in _children)
             if (child._derive is not null) child.SetValue(child._derive(value), changed);

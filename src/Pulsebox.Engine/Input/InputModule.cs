@@ -13,7 +13,7 @@ namespace Pulsebox.Engine.Input;
 /// is known only at the next frame's start and is stamped with that moment. It therefore reaches the
 /// actions between 0 and one frame period after it happened (16.7 ms at 60 Hz, plus the X server's
 /// delivery), and the fixed-step clock then stands at the last step due by the read: between 0 and one
-/// fixed step (10 ms) before the read. Seen from the press itself the tap test's clock is off by
+/// fixed step (10 ms) before the read. Seen from the press itself a fixed-step clock read with it is off by
 /// −10 ms to +16.7 ms at 60 Hz: at worst two steps late, or one step early.
 /// </summary>
 public sealed class InputModule : EngineModule

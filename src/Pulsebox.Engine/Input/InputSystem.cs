@@ -62,18 +62,35 @@ public static class InputSystem
         return null;
     }
 
-    /// <summary>Queues a whole mouse state (position and buttons), stamped with now; <see cref="Update"/> hands it over.</summary>
+    /// <summary>
+    /// The moment a synthetic event queued now is stamped with: the frame's clock, or inside a fixed
+    /// step that step's own moment on the same clock (the frame's reading less the game time the steps
+    /// still lag behind it), so a press made in a step is judged at the step.
+    /// </summary>
+    internal static double queueTime
+    {
+        get
+        {
+            var now = Time._realtime;
+            if (!Time._inFixedTimeStep) return now;
+            var behind = Time._time - Time._fixedTime;
+            var scale = Time.timeScale;
+            return scale > 0 ? now - behind / scale : now;
+        }
+    }
+
+    /// <summary>Queues a whole mouse state (position and buttons), stamped with now (see <see cref="queueTime"/>); <see cref="Update"/> hands it over.</summary>
     public static void QueueStateEvent(Mouse mouse, MouseState state)
     {
-        var now = currentTime;
+        var now = queueTime;
         Queue.Add(new QueuedInputEvent(mouse.position, new Vector4(state.position, 0, 0), null, default, now, true));
         for (var b = 0; b < 5; b++)
             Queue.Add(new QueuedInputEvent(mouse[(MouseButton)b], new Vector4(state.IsDown((MouseButton)b) ? 1 : 0, 0, 0, 0), null, default, now, true));
     }
 
-    /// <summary>Queues one touch, stamped with now; <see cref="Update"/> hands it over.</summary>
+    /// <summary>Queues one touch, stamped with now (see <see cref="queueTime"/>); <see cref="Update"/> hands it over.</summary>
     public static void QueueStateEvent(Touchscreen screen, TouchState state) =>
-        Queue.Add(new QueuedInputEvent(null, default, screen, state, currentTime, true));
+        Queue.Add(new QueuedInputEvent(null, default, screen, state, queueTime, true));
 
     /// <summary>Hands the queued synthetic events to the actions now, in order. Events read from the devices wait for the frame's dispatch.</summary>
     public static void Update() => Process(syntheticOnly: true);

@@ -22,8 +22,8 @@ public abstract class Collider : Component
     internal ColliderShape? _spareShape;
     internal bool _registered;
     internal int _slot = -1;
-    internal int _syncedVersion = int.MinValue;
-    internal Transform? _syncedParent;
+    internal long _syncedVersion = long.MinValue;
+    internal int _syncedHierarchy = -1;
     internal bool _dirty = true;
     internal ShapeGeometry _geometry;
 

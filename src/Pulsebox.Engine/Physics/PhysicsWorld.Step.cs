@@ -45,8 +45,11 @@ internal static partial class PhysicsWorld
         }
 
         // With nothing for the solver to move its step is skipped: it would cost about 50 µs with 1,000
-        // static blocks for nothing. The tree needs no upkeep for the casts either: blocks inserted in z
-        // order gave the same tree cost and cast times (1.7 µs per box cast) as after a full Optimize().
+        // static blocks for nothing. The tree gets no upkeep for the casts either: with 1,000 blocks filed
+        // in z order, as the streaming files them, a box cast took 1.17 µs and a 50-unit ray 1.02 µs; after
+        // a full Optimize() 1.16 µs and 0.52 µs, with the tree's cost unchanged (60,451 against 61,161) —
+        // measured in one run by TreeCastBenchmarks. Jitter2's insertion keeps such a level balanced
+        // enough; the far slower casts of an unbalanced tree measured elsewhere did not show here.
         if (dynamicSolverBodies > 0)
         {
             _world.Step(dt, false);
@@ -163,7 +166,7 @@ internal static partial class PhysicsWorld
         t.position = pos;
         rb._velocity = v;
         rb._syncedVersion = t.version;
-        foreach (var c in rb._colliders) Sync(c);
+        SyncColliders(rb);
         Solids.Clear();
     }
 

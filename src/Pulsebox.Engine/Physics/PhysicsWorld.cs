@@ -116,7 +116,7 @@ internal static partial class PhysicsWorld
         var t = c.transform;
         c._geometry = g;
         c._syncedVersion = t.version;
-        c._syncedParent = t.parent;
+        c._syncedHierarchy = Transform.hierarchyVersion;
         c._dirty = false;
         c._body = rb;
         c._registered = true;
@@ -217,9 +217,11 @@ internal static partial class PhysicsWorld
         var t = c.transform;
         var version = t.version;
         if (!c._dirty && version == c._syncedVersion) return;
-        if (!ReferenceEquals(t.parent, c._syncedParent))
+        // Any re-parenting anywhere may have put a body above this collider or taken one away, through
+        // a grandparent as much as through its own parent: look again once per change of the hierarchy.
+        if (c._syncedHierarchy != Transform.hierarchyVersion)
         {
-            c._syncedParent = t.parent;
+            c._syncedHierarchy = Transform.hierarchyVersion;
             if (!ReferenceEquals(FindBody(c), c._body))
             {
                 Remove(c);
@@ -385,7 +387,18 @@ internal static partial class PhysicsWorld
             jb.Orientation = t.rotation.ToJ();
         }
         rb._syncedVersion = t.version;
-        foreach (var c in rb._colliders) Sync(c);
+        SyncColliders(rb);
+    }
+
+    /// <summary>
+    /// Syncs a body's colliders. Backwards by index: syncing one may re-file it under another body (its
+    /// object was moved off this one), which takes it out of this list.
+    /// </summary>
+    internal static void SyncColliders(Rigidbody rb)
+    {
+        var list = rb._colliders;
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (i < list.Count) Sync(list[i]);
     }
 
     private static void ApplyBodySettings(Rigidbody rb)

@@ -26,7 +26,7 @@ public sealed class Rigidbody : Component
     internal Vector3 _accelAccum;
     internal Vector3? _movePosition;
     internal Quaternion? _moveRotation;
-    internal int _syncedVersion = int.MinValue;
+    internal long _syncedVersion = long.MinValue;
     internal int _slot = -1;
     internal bool _registered;
     internal ConstantForce? _constantForce;

@@ -1,7 +1,8 @@
 namespace Pulsebox.Engine.Platform;
 
 /// <summary>
-/// The folder that holds everything the player owns: the --data-dir option, else $PULSEBOX_DATA_DIR,
+/// The folder that holds everything the player owns: a folder the game names (from its command line), else
+/// $PULSEBOX_DATA_DIR,
 /// else the user's local application data folder + /Pulsebox.
 /// </summary>
 public static class DataFolder

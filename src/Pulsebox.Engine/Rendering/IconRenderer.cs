@@ -4,7 +4,8 @@ namespace Pulsebox.Engine.Rendering;
 
 /// <summary>
 /// Pictures of meshes for menus and tool bars: a request returns the texture at once, and the renderer
-/// draws it at the next frame (a window's GL context is needed), lit like the scene, on a clear background.
+/// draws it over the next frames (a window's GL context is needed; about 4 ms of each frame goes to icons),
+/// lit like the scene, on a clear background.
 /// </summary>
 public static class IconRenderer
 {

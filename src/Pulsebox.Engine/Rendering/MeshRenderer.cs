@@ -3,8 +3,8 @@ using Pulsebox.Engine.Core;
 namespace Pulsebox.Engine.Rendering;
 
 /// <summary>
-/// Draws a mesh at its object's transform. Material slot i paints submesh i (slot 0 the base, slot 1 the
-/// design). A mesh of one part uses its design slot for the colour of its outline; with a single
+/// Draws a mesh at its object's transform. Material slot i paints submesh i. A mesh of
+/// one part uses slot 1 for the colour of its outline; with a single
 /// material the outline is left out. An empty slot is drawn in <see cref="Material.fallback"/>.
 /// </summary>
 public sealed class MeshRenderer : Component
@@ -15,7 +15,7 @@ public sealed class MeshRenderer : Component
     internal readonly List<RenderItem> _items = new();
     /// <summary>The items are in their batches (kept while disabled, so enabling again allocates nothing).</summary>
     internal bool _inBatches;
-    internal int _cachedVersion = -1;
+    internal long _cachedVersion = -1;
     internal Bounds _worldBounds;
     internal System.Numerics.Matrix4x4 _drawMatrix;
 

@@ -4,16 +4,15 @@ namespace Pulsebox.Engine.Rendering;
 
 /// <summary>
 /// The meshes generated in code, each made once and shared. Sizes are one unit across, centred on the
-/// origin, y up; <see cref="Wedge"/> rises toward +z, <see cref="SawBlade"/> and <see cref="Ring"/> face along
-/// x and z as noted.
+/// origin, y up; <see cref="Wedge"/> rises toward +z and <see cref="Ring"/> faces along z. Meshes of the
+/// game's own objects are built from these (and from <see cref="MeshBuilder"/>) in the game.
 /// </summary>
 public static class Meshes
 {
     private static readonly Lazy<Mesh> _box = new(() => Build("Box", b => b.Box(Vector3.Zero, Vector3.One)));
     private static readonly Lazy<Mesh> _wedge = new(() => Build("Wedge", AddWedge));
-    private static readonly Lazy<Mesh> _spike = new(() => Build("Spike", b => AddSpike(b, Vector3.Zero, 1f, 1f)));
+    private static readonly Lazy<Mesh> _pyramid = new(() => Build("Pyramid", b => AddPyramid(b, Vector3.Zero, 1f, 1f)));
     private static readonly Lazy<Mesh> _cylinder = new(() => Build("Cylinder", b => AddCylinder(b, 24)));
-    private static readonly Lazy<Mesh> _sawBlade = new(() => Build("SawBlade", b => AddSawBlade(b, 12)));
     private static readonly Lazy<Mesh> _sphere = new(() => Build("Sphere", b => AddSphere(b, 8, 14)));
     private static readonly Lazy<Mesh> _ring = new(() => Build("Ring", b => AddRing(b, 0.4f, 0.1f, 24, 6)));
     private static readonly Lazy<Mesh> _plane = new(() => Build("Plane", b => b.Quad(new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f))));
@@ -26,13 +25,10 @@ public static class Meshes
     public static Mesh Wedge => _wedge.Value;
 
     /// <summary>A square pyramid, base at y -0.5, point at y 0.5.</summary>
-    public static Mesh Spike => _spike.Value;
+    public static Mesh Pyramid => _pyramid.Value;
 
     /// <summary>Axis along y, radius 0.5, height 1.</summary>
     public static Mesh Cylinder => _cylinder.Value;
-
-    /// <summary>A toothed disc of radius 0.5 turning about x (thin along x); submesh 1 is the hub.</summary>
-    public static Mesh SawBlade => _sawBlade.Value;
 
     /// <summary>Radius 0.5, smooth.</summary>
     public static Mesh Sphere => _sphere.Value;
@@ -65,7 +61,7 @@ public static class Meshes
     }
 
     /// <summary>A square pyramid of the given size centred on <paramref name="center"/>.</summary>
-    public static void AddSpike(MeshBuilder b, Vector3 center, float width, float height)
+    public static void AddPyramid(MeshBuilder b, Vector3 center, float width, float height)
     {
         var hw = width * 0.5f;
         var y0 = center.Y - height * 0.5f;
@@ -116,42 +112,6 @@ public static class Meshes
             var b1 = b.AddVertex(bottom + d1 * r, -Vector3.UnitY, new Vector2(0.5f, 1));
             b.AddTriangle(bc, b0, b1);
         }
-    }
-
-    public static void AddSawBlade(MeshBuilder b, int teeth)
-    {
-        const float half = 0.05f;
-        var n = teeth * 2;
-        var rim = new Vector3[n];
-        for (var i = 0; i < n; i++)
-        {
-            // Each tooth leans forward: the outer point sits a little ahead of its valley.
-            var a = MathF.Tau * (i + (i % 2 == 0 ? 0.35f : 0f)) / n;
-            var radius = i % 2 == 0 ? 0.5f : 0.36f;
-            rim[i] = new Vector3(0, MathF.Sin(a) * radius, MathF.Cos(a) * radius);
-        }
-        var px = new Vector3(half, 0, 0);
-        var cp = b.AddVertex(px, Vector3.UnitX, new Vector2(0.5f, 0.5f));
-        var cn = b.AddVertex(-px, -Vector3.UnitX, new Vector2(0.5f, 0.5f));
-        for (var i = 0; i < n; i++)
-        {
-            var p = rim[i];
-            var q = rim[(i + 1) % n];
-            // Flat faces: outline along the toothed edge.
-            var fp0 = b.AddVertex(p + px, Vector3.UnitX, new Vector2(0.5f, 1));
-            var fp1 = b.AddVertex(q + px, Vector3.UnitX, new Vector2(0.5f, 1));
-            var fn0 = b.AddVertex(p - px, -Vector3.UnitX, new Vector2(0.5f, 1));
-            var fn1 = b.AddVertex(q - px, -Vector3.UnitX, new Vector2(0.5f, 1));
-            // Angles grow from +z toward +y, i.e. about -x: seen from +x the rim runs clockwise.
-            b.AddTriangle(cp, fp1, fp0);
-            b.AddTriangle(cn, fn0, fn1);
-            b.Quad(p + px, q + px, q - px, p - px, new(0.5f, 1), new(0.5f, 1), new(0.5f, 0), new(0.5f, 0));
-        }
-        b.subMesh = 1;
-        var hub = new MeshBuilder();
-        AddCylinder(hub, 16);
-        b.Append(hub.Build("hub"), Matrix4x4.CreateScale(0.36f, 0.16f, 0.36f) * Matrix4x4.CreateRotationZ(MathF.PI / 2));
-        b.subMesh = 0;
     }
 
     public static void AddSphere(MeshBuilder b, int rings, int segments)

@@ -21,7 +21,7 @@ internal static class RenderBatches
             Material? outline = null;
             if (r.outline)
             {
-                // One part: the design slot outlines it. Two parts: each is outlined in the other's colour.
+                // One part: slot 1 outlines it. Two parts: each is outlined in the other's colour.
                 outline = parts == 1 ? r.SlotMaterial(1) : r.SlotMaterial(s == 0 ? 1 : 0);
             }
             var key = (mesh, s, mat, outline);

@@ -50,7 +50,7 @@ public sealed class RenderModule : EngineModule
         EnsureLoaded();
         drawCalls = 0;
         drawnCount = 0;
-        while (IconRenderer.Pending.TryDequeue(out var icon)) DrawIcon(icon);
+        DrawSomeIcons();
         if (++_framesSinceCompact >= 300)
         {
             _framesSinceCompact = 0;
@@ -58,15 +58,33 @@ public sealed class RenderModule : EngineModule
         }
         if (Camera.allCameras.Count == 0) return;
         _cameras.Clear();
-        foreach (var c in Camera.allCameras)
+        // By index: a foreach over the interface boxes its enumerator (42 bytes a frame).
+        var all = Camera.allCameras;
+        for (var k = 0; k < all.Count; k++)
         {
+            var c = all[k];
             // Insertion keeps equal depths in enabling order and allocates nothing.
             var i = _cameras.Count;
             while (i > 0 && _cameras[i - 1].depth > c.depth) i--;
             _cameras.Insert(i, c);
         }
         Raylib.ClearBackground(WindowHost.ToRaylib(_cameras[0].backgroundColor));
-        foreach (var cam in _cameras) DrawView(cam);
+        for (var k = 0; k < _cameras.Count; k++) DrawView(_cameras[k]);
+    }
+
+    /// <summary>
+    /// Icons queued for drawing take at most about 4 ms of a frame (at least one icon a frame goes), so
+    /// a menu that asks for a hundred at once does not stall one frame for all of them.
+    /// </summary>
+    private void DrawSomeIcons()
+    {
+        if (IconRenderer.Pending.Count == 0) return;
+        var until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 250;
+        while (IconRenderer.Pending.TryDequeue(out var icon))
+        {
+            DrawIcon(icon);
+            if (System.Diagnostics.Stopwatch.GetTimestamp() >= until) break;
+        }
     }
 
     private void DrawView(Camera cam)

@@ -8,13 +8,24 @@ internal sealed class ShaderVariant
 {
     public ShaderVariant(string vertex, string fragment, bool instanced)
     {
+        var name = instanced ? "instanced" : "per-object";
         shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        // raylib falls back to its default shader when compiling or linking fails, and draws go on
+        // showing nothing: stop here instead. raylib has printed the compiler's log as a warning.
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"the {name} lit shader did not compile or link (the GLSL compiler's log is in raylib's warnings just above)");
         if (instanced)
         {
             // raylib 5.5 does not find the per-instance matrix by itself: without this nothing is drawn.
+            var location = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            if (location < 0)
+            {
+                Raylib.UnloadShader(shader);
+                throw new InvalidOperationException($"the {name} lit shader has no instanceTransform attribute: instanced draws would show nothing");
+            }
             unsafe
             {
-                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = location;
             }
         }
         lightDir = Raylib.GetShaderLocation(shader, "lightDir");

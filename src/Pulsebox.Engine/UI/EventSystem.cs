@@ -178,7 +178,17 @@ public sealed class EventSystem
     {
         var comps = go._components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is T h && comps[i].isActiveAndEnabled) call(h, data);
+        {
+            if (comps[i] is not T h || !comps[i].isActiveAndEnabled) continue;
+            try
+            {
+                call(h, data);
+            }
+            catch (Exception e) when (!World.RethrowHookExceptions)
+            {
+                UserCode.Report(e, $"{typeof(T).Name} of {h.GetType().Name}", go.name);
+            }
+        }
     }
 
     private static void Execute<T>(GameObject go, BaseEventData data, Action<T, BaseEventData> call) where T : class, IEventSystemHandler =>
@@ -215,7 +225,8 @@ public sealed class EventSystem
         if (input.primaryButtonPressed) Press(target, hit);
         if (p.pointerDrag is not null && (input.primaryButtonHeld || input.primaryButtonReleased)) Drag();
         if (input.primaryButtonReleased || (!input.primaryButtonHeld && p.pointerPress is not null && !input.primaryButtonPressed)) Release(target);
-        if (input.scrollDelta != Vector2.Zero && FindHandler<IScrollHandler>(target) is { } scroll) scroll.OnScroll(p);
+        if (input.scrollDelta != Vector2.Zero && FindHandler<IScrollHandler>(target) is { } scroll)
+            Execute<IScrollHandler>(((Component)scroll).gameObject, p, static (h, e) => h.OnScroll(e));
 
         var selected = currentSelectedGameObject;
         if (selected is not null)

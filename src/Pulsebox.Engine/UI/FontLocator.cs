@@ -2,9 +2,17 @@ using System.Diagnostics;
 
 namespace Pulsebox.Engine.UI;
 
-/// <summary>Finds a sans-serif TrueType font on this machine: fontconfig first, then the usual folders.</summary>
+/// <summary>
+/// Finds a sans-serif TrueType font on this machine: fontconfig first, then the usual folders. The
+/// search starts in the background when the interface starts (<see cref="Prepare"/>), so the first text
+/// drawn does not wait for fc-match, which is given at most 3 s.
+/// </summary>
 internal static class FontLocator
 {
+    private const int FontconfigTimeoutMs = 3000;
+    private static Task<string?>? _regular;
+    private static Task<string?>? _bold;
+
     private static readonly string[] RegularCandidates =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -31,7 +39,21 @@ internal static class FontLocator
         @"C:\Windows\Fonts\arialbd.ttf",
     ];
 
+    /// <summary>Starts looking for both fonts, once.</summary>
+    public static void Prepare()
+    {
+        _regular ??= Task.Run(() => Locate(false));
+        _bold ??= Task.Run(() => Locate(true));
+    }
+
+    /// <summary>The font found (waits for the search started by <see cref="Prepare"/>, if it is still running).</summary>
     public static string? Find(bool bold)
+    {
+        Prepare();
+        return (bold ? _bold : _regular)!.GetAwaiter().GetResult();
+    }
+
+    private static string? Locate(bool bold)
     {
         var env = Environment.GetEnvironmentVariable(bold ? "PULSEBOX_UI_FONT_BOLD" : "PULSEBOX_UI_FONT");
         if (!string.IsNullOrEmpty(env) && IsTrueType(env)) return env;
@@ -56,8 +78,14 @@ internal static class FontLocator
             psi.ArgumentList.Add(pattern);
             using var p = Process.Start(psi);
             if (p is null) return null;
-            var output = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000)) return null;
+            // Read while waiting: reading to the end first would wait for a hung fc-match forever.
+            var read = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(FontconfigTimeoutMs))
+            {
+                p.Kill();
+                return null;
+            }
+            var output = read.GetAwaiter().GetResult().Trim();
             // raylib's loader reads TrueType outlines; fontconfig may answer with a bitmap or Type 1 font.
             return p.ExitCode == 0 && IsTrueType(output) ? output : null;
         }

@@ -17,7 +17,7 @@ internal static class GlyphDrawer
         if (glyphs.Length == 0 || color.a <= 0f) return;
         var pixels = size * box.scaleY;
         if (pixels < 1f) return;
-        var atlas = font.AtlasFor(pixels);
+        var atlas = font.AtlasForDrawing(pixels);
         var f = size / atlas.pixelSize;
         UIRenderer.UseAtlas(atlas);
         var c = UIRenderer.ToRaylib(color);

@@ -4,11 +4,12 @@ namespace Pulsebox.Engine.UI;
 
 /// <summary>
 /// What the toolkit reads of the pointer, the keyboard and the clipboard, once per frame. The window
-/// uses <see cref="RaylibUIInputSource"/>; tests and other input layers supply their own.
+/// uses <see cref="RaylibUIInputSource"/>, fed by the input layer's devices; tests and other input
+/// layers supply their own.
 /// </summary>
 public interface IUIInputSource
 {
-    /// <summary>Called at the start of each frame: take this frame's state.</summary>
+    /// <summary>Called once a frame, after the fixed steps and the input layer's dispatch, before events are routed: take this frame's state.</summary>
     void Update();
 
     /// <summary>Screen pixels, origin top-left, y down.</summary>

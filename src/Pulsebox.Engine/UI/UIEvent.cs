@@ -1,3 +1,5 @@
+using Pulsebox.Engine.Core;
+
 namespace Pulsebox.Engine.UI;
 
 /// <summary>
@@ -35,6 +37,17 @@ public sealed class UIEvent
     public void Invoke()
     {
         var snapshot = _listeners;
-        for (var i = 0; i < snapshot.Length; i++) snapshot[i]();
+        for (var i = 0; i < snapshot.Length; i++)
+        {
+            // One failing listener is logged; the others still hear the event and the window stays up.
+            try
+            {
+                snapshot[i]();
+            }
+            catch (Exception e) when (!World.RethrowHookExceptions)
+            {
+                UserCode.Report(e, "interface listener " + snapshot[i].Method.Name, snapshot[i].Target?.GetType().Name);
+            }
+        }
     }
 }

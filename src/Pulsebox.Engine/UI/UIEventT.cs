@@ -1,3 +1,5 @@
+using Pulsebox.Engine.Core;
+
 namespace Pulsebox.Engine.UI;
 
 /// <summary>A notification carrying one value (a new toggle state, slider value, text, index).</summary>
@@ -31,6 +33,17 @@ public sealed class UIEvent<T>
     public void Invoke(T value)
     {
         var snapshot = _listeners;
-        for (var i = 0; i < snapshot.Length; i++) snapshot[i](value);
+        for (var i = 0; i < snapshot.Length; i++)
+        {
+            // One failing listener is logged; the others still hear the event and the window stays up.
+            try
+            {
+                snapshot[i](value);
+            }
+            catch (Exception e) when (!World.RethrowHookExceptions)
+            {
+                UserCode.Report(e, "interface listener " + snapshot[i].Method.Name, snapshot[i].Target?.GetType().Name);
+            }
+        }
     }
 }

@@ -22,6 +22,7 @@ public sealed class UIFont
 
     private readonly bool _isBold;
     private readonly Dictionary<int, FontAtlas> _atlases = new();
+    private readonly HashSet<int> _wanted = new();
     private string? _path;
     private bool _located;
     private FontAtlas? _reference;
@@ -101,6 +102,45 @@ public sealed class UIFont
         if (p <= 64) return (p + 3) / 4 * 4;
         if (p <= 128) return (p + 7) / 8 * 8;
         return Math.Min(256, (p + 15) / 16 * 16);
+    }
+
+    /// <summary>
+    /// The atlas to draw with, in the drawing pass. A size not loaded yet is drawn this frame from the
+    /// nearest one loaded and loaded before the next frame's layout (<see cref="LoadWanted"/>), so no
+    /// font is rasterised while the frame is being drawn.
+    /// </summary>
+    internal FontAtlas AtlasForDrawing(float pixels)
+    {
+        var size = QuantizeSize(pixels);
+        if (_atlases.TryGetValue(size, out var atlas)) return atlas;
+        FontAtlas? nearest = null;
+        var best = int.MaxValue;
+        foreach (var (loaded, a) in _atlases)
+        {
+            var d = Math.Abs(loaded - size);
+            if (d < best)
+            {
+                best = d;
+                nearest = a;
+            }
+        }
+        if (nearest is null) return AtlasFor(pixels);
+        _wanted.Add(size);
+        return nearest;
+    }
+
+    /// <summary>Loads the sizes the last drawing pass asked for; the interface calls it before laying out.</summary>
+    internal static void LoadWanted()
+    {
+        _regular?.LoadWantedSizes();
+        _bold?.LoadWantedSizes();
+    }
+
+    private void LoadWantedSizes()
+    {
+        if (_wanted.Count == 0) return;
+        foreach (var size in _wanted) AtlasFor(size);
+        _wanted.Clear();
     }
 
     internal FontAtlas AtlasFor(float pixels)

@@ -5,8 +5,8 @@ using Pulsebox.Engine.Hosting;
 namespace Pulsebox.Engine.UI;
 
 /// <summary>
-/// Runs the interface: reads the input source at the start of the frame, lays the screens out and
-/// routes events after the fixed steps (before Update), animates the widgets, and in the drawing phase
+/// Runs the interface: after the fixed steps (before Update) reads the input source, lays the screens
+/// out and routes events, animates the widgets, and in the drawing phase
 /// draws the screens over the 3D view in sort order, then the immediate pass: rectangles that game
 /// code queued this frame (<see cref="FillRect"/>, <see cref="OutlineRect"/>), drawn over every screen.
 /// </summary>
@@ -21,10 +21,11 @@ public sealed class UIModule : EngineModule
     public UIModule()
     {
         _input = Application.isHeadless ? new ManualUIInputSource() : new RaylibUIInputSource();
+        if (!Application.isHeadless) FontLocator.Prepare();
         eventSystem = new EventSystem();
         EventSystem.current = eventSystem;
         current = this;
-        // Input asks here whether a press lands on a widget (the tap test ignores those).
+        // Input asks here whether a press lands on a widget (a game may leave those to the interface).
         Input.PointerOverUi.Query = EventSystem.IsPointerOverAnyWidget;
     }
 
@@ -64,27 +65,21 @@ public sealed class UIModule : EngineModule
     public static void OutlineRect(Rect screenRect, Color color, float thickness = 1f) =>
         Immediate.Add(new ImmediateRect(screenRect, color, MathF.Max(thickness, 0.01f)));
 
-    public override void ReadDevices(double realTime, double realDelta)
-    {
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        _watch.Restart();
-        _input.Update();
-        _frameMs = _watch.Elapsed.TotalMilliseconds;
-        _frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-    }
-
     public override void DispatchInput()
     {
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         _watch.Restart();
+        // Read here, after the input module has applied this frame's device events (it dispatches first).
+        _input.Update();
+        UIFont.LoadWanted();
         LayoutAll();
         eventSystem.Process(_input);
         var dt = Time.unscaledDeltaTime;
         Selectable.TickAll(dt);
         ScrollRect.TickAll(dt);
         lastDispatchMilliseconds = _watch.Elapsed.TotalMilliseconds;
-        _frameMs += lastDispatchMilliseconds;
-        _frameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        _frameMs = lastDispatchMilliseconds;
+        _frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         if (!Application.isHeadless) return;
         lastFrameMilliseconds = _frameMs;
         lastFrameAllocatedBytes = _frameBytes;

@@ -42,12 +42,12 @@ public static class ObjectModels
     /// <summary>A spike on a square base; <paramref name="pointing"/> turns it (degrees about x, then z).</summary>
     public static Mesh Spike(float width, float height, Vector3 pointing) =>
         Make(FormattableString.Invariant($"Spike {width}x{height} {pointing}"),
-            b => b.Append(Meshes.Spike, Place(new Vector3(width, height, width), Vector3.Zero, Euler(pointing.X, pointing.Y, pointing.Z))));
+            b => b.Append(GameMeshes.Spike, Place(new Vector3(width, height, width), Vector3.Zero, Euler(pointing.X, pointing.Y, pointing.Z))));
 
     /// <summary>Three spikes side by side on a low plinth (the plinth is the design part).</summary>
     public static Mesh SpikeRow() => Make("Spike Row", b =>
     {
-        for (var i = -1; i <= 1; i++) b.Append(Meshes.Spike, Place(new Vector3(0.9f, 0.9f, 0.9f), new Vector3(i, 0.05f, 0)));
+        for (var i = -1; i <= 1; i++) b.Append(GameMeshes.Spike, Place(new Vector3(0.9f, 0.9f, 0.9f), new Vector3(i, 0.05f, 0)));
         b.subMesh = 1;
         b.Box(new Vector3(0, -0.45f, 0), new Vector3(3f, 0.1f, 1f));
     });
@@ -55,9 +55,9 @@ public static class ObjectModels
     public static Mesh SawBlade(float diameter) => Make(FormattableString.Invariant($"Saw {diameter}"), b =>
     {
         var m = Matrix4x4.CreateScale(diameter);
-        b.Append(PartOf(Meshes.SawBlade, 0), m);
+        b.Append(PartOf(GameMeshes.SawBlade, 0), m);
         b.subMesh = 1;
-        b.Append(PartOf(Meshes.SawBlade, 1), m);
+        b.Append(PartOf(GameMeshes.SawBlade, 1), m);
     });
 
     public static Mesh Trampoline() => Make("Trampoline", b =>
@@ -65,7 +65,7 @@ public static class ObjectModels
         b.Append(Meshes.Cylinder, Place(new Vector3(0.95f, 0.25f, 0.95f), new Vector3(0, -0.125f, 0)));
         b.subMesh = 1;
         b.Append(Meshes.Cylinder, Place(new Vector3(0.8f, 0.1f, 0.8f), new Vector3(0, 0.05f, 0)));
-        b.Append(Meshes.Spike, Place(new Vector3(0.3f, 0.3f, 0.3f), new Vector3(0, 0.26f, 0)));
+        b.Append(GameMeshes.Spike, Place(new Vector3(0.3f, 0.3f, 0.3f), new Vector3(0, 0.26f, 0)));
     });
 
     public static Mesh JumpBall() => Make("Jump Ball", b =>
@@ -175,8 +175,8 @@ public static class ObjectModels
 
     public static Mesh Crystal() => Make("Crystal", b =>
     {
-        b.Append(Meshes.Spike, Place(new Vector3(0.6f, 0.8f, 0.6f), new Vector3(0, 0.4f, 0), Euler(0, 45, 0)));
-        b.Append(Meshes.Spike, Place(new Vector3(0.6f, 0.8f, 0.6f), new Vector3(0, -0.4f, 0), Euler(180, 45, 0)));
+        b.Append(GameMeshes.Spike, Place(new Vector3(0.6f, 0.8f, 0.6f), new Vector3(0, 0.4f, 0), Euler(0, 45, 0)));
+        b.Append(GameMeshes.Spike, Place(new Vector3(0.6f, 0.8f, 0.6f), new Vector3(0, -0.4f, 0), Euler(180, 45, 0)));
     });
 
     public static Mesh Stairs() => Make("Stairs", b =>

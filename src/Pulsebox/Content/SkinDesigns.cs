@@ -68,14 +68,14 @@ public static class SkinDesigns
         new("Glider", 0, Indigo, Cyan,
         [
             Box(new Vector3(0, 0, -0.1f), new Vector3(0.55f, 0.35f, 1.1f)),
-            SkinPart.Body(Meshes.Spike, Place(new Vector3(0.55f, 0.6f, 0.35f), new Vector3(0, 0, 0.75f), 90, 0, 0)),
+            SkinPart.Body(GameMeshes.Spike, Place(new Vector3(0.55f, 0.6f, 0.35f), new Vector3(0, 0, 0.75f), 90, 0, 0)),
             Box(new Vector3(0, -0.05f, -0.2f), new Vector3(1.5f, 0.07f, 0.5f), glow: true),
             Box(new Vector3(0, 0.22f, 0.1f), new Vector3(0.3f, 0.12f, 0.4f), glow: true),
         ]),
         new("Arrow", 200, Night, Pink,
         [
             Box(new Vector3(0, 0, -0.2f), new Vector3(0.35f, 0.3f, 1f)),
-            SkinPart.Glow(Meshes.Spike, Place(new Vector3(0.5f, 0.9f, 0.4f), new Vector3(0, 0, 0.65f), 90, 0, 0)),
+            SkinPart.Glow(GameMeshes.Spike, Place(new Vector3(0.5f, 0.9f, 0.4f), new Vector3(0, 0, 0.65f), 90, 0, 0)),
             Box(new Vector3(-0.35f, 0, -0.55f), new Vector3(0.4f, 0.06f, 0.35f), glow: true),
             Box(new Vector3(0.35f, 0, -0.55f), new Vector3(0.4f, 0.06f, 0.35f), glow: true),
             Box(new Vector3(0, 0.3f, -0.55f), new Vector3(0.06f, 0.35f, 0.35f)),
@@ -97,10 +97,10 @@ public static class SkinDesigns
         ]),
         new("Shard", 800, Indigo, Violet,
         [
-            SkinPart.Glow(Meshes.Spike, Place(new Vector3(0.5f, 1.1f, 0.5f), new Vector3(0, 0, 0.45f), 90, 0, 45)),
-            SkinPart.Body(Meshes.Spike, Place(new Vector3(0.5f, 0.6f, 0.5f), new Vector3(0, 0, -0.4f), -90, 0, 45)),
-            SkinPart.Glow(Meshes.Spike, Place(new Vector3(0.25f, 0.7f, 0.25f), new Vector3(-0.4f, 0, -0.2f), 0, 0, 90)),
-            SkinPart.Glow(Meshes.Spike, Place(new Vector3(0.25f, 0.7f, 0.25f), new Vector3(0.4f, 0, -0.2f), 0, 0, -90)),
+            SkinPart.Glow(GameMeshes.Spike, Place(new Vector3(0.5f, 1.1f, 0.5f), new Vector3(0, 0, 0.45f), 90, 0, 45)),
+            SkinPart.Body(GameMeshes.Spike, Place(new Vector3(0.5f, 0.6f, 0.5f), new Vector3(0, 0, -0.4f), -90, 0, 45)),
+            SkinPart.Glow(GameMeshes.Spike, Place(new Vector3(0.25f, 0.7f, 0.25f), new Vector3(-0.4f, 0, -0.2f), 0, 0, 90)),
+            SkinPart.Glow(GameMeshes.Spike, Place(new Vector3(0.25f, 0.7f, 0.25f), new Vector3(0.4f, 0, -0.2f), 0, 0, -90)),
         ]),
     ];
 
@@ -119,7 +119,7 @@ public static class SkinDesigns
         new("Zigzag", 300, Night, Hot, [.. Row(6, i => SkinPart.Glow(Meshes.Box, Place(new Vector3(0.08f, 0.08f, 0.5f), new Vector3(i % 2 == 0 ? -0.12f : 0.12f, 0, 0), 0, i % 2 == 0 ? 30 : -30, 0)))]),
         new("Comet", 400, Night, Violet,
         [
-            SkinPart.Glow(Meshes.Spike, Place(new Vector3(0.45f, 1.8f, 0.45f), new Vector3(0, 0, -1.1f), -90, 0, 0)),
+            SkinPart.Glow(GameMeshes.Spike, Place(new Vector3(0.45f, 1.8f, 0.45f), new Vector3(0, 0, -1.1f), -90, 0, 0)),
             SkinPart.Glow(Meshes.Sphere, Place(new Vector3(0.4f), new Vector3(0, 0, -0.2f))),
         ]),
         new("Twin", 600, Night, White,

@@ -36,15 +36,20 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void After_n_blocks_of_m_frames_the_position_is_n_times_m()
+    public void After_n_blocks_of_m_frames_have_played_out_the_position_is_n_times_m()
     {
         var source = Source(Tones.Ramp(44100 * 10));
         source.Play();
         var mixer = SoundMixer.Shared;
         var block = new float[512 * 2];
+        const double period = 512.0 / 44100;
 
-        for (var i = 0; i < 37; i++) mixer.Render(block, 512, mixer.Now);
+        for (var i = 0; i < 37; i++) mixer.Render(block, 512, 1.0 + i * period);
 
+        // The 37th block is heard from its own moment on: the listener is at its start then.
+        mixer.SetVirtualNow(1.0 + 36 * period);
+        Assert.Equal(36 * 512, source.timeSamples);
+        mixer.SetVirtualNow(1.0 + 37 * period);
         Assert.Equal(37 * 512, source.timeSamples);
         Assert.Equal(37 * 512, mixer.framesHandedOut);
         // The mix is the clip itself: the left channel of the last block is the ramp at 36·512 onwards.
@@ -52,7 +57,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Between_blocks_the_position_moves_on_with_the_clock_but_not_past_the_block()
+    public void Between_blocks_the_position_moves_on_with_the_clock_but_never_past_what_was_handed_out()
     {
         var source = Source(Tones.Ramp(44100 * 10));
         source.Play();
@@ -62,11 +67,98 @@ public sealed class AudioSourceTests : IDisposable
         mixer.Render(block, 441, 1.01);
 
         mixer.SetVirtualNow(1.015);
-        Assert.Equal(882 + 220, source.timeSamples);
+        Assert.Equal(441 + 220, source.timeSamples);
 
+        // 882 frames were handed out; a late callback does not let the position run on beyond them.
         mixer.SetVirtualNow(1.05);
-        Assert.Equal(882 + 441, source.timeSamples);
+        Assert.Equal(882, source.timeSamples);
     }
+
+    [Fact]
+    public void A_one_second_snapshot_fade_with_a_moving_clock_skips_no_music()
+    {
+        var mixer = new AudioMixer("Mix");
+        var music = mixer.AddGroup("Music");
+        mixer.AddSnapshot("Loud");
+        var quiet = mixer.AddSnapshot("Quiet").Set(music, AudioMixerGroupProperty.Volume, -20f);
+        var source = Source(Tones.Ramp(44100 * 10));
+        source.outputAudioMixerGroup = music;
+        source.Play();
+        quiet.TransitionTo(1f);
+
+        var skipped = PlayOneSecond(source, _ => { });
+
+        Assert.Equal(0, skipped, 1);
+        Assert.Equal(-20f, music.volumeDb, 3);
+    }
+
+    [Fact]
+    public void A_pitch_glide_every_frame_with_a_moving_clock_skips_no_music()
+    {
+        var source = Source(Tones.Ramp(44100 * 10));
+        source.Play();
+
+        // Slow motion: from full speed to half over the second, a new pitch every frame.
+        var skipped = PlayOneSecond(source, elapsed => source.pitch = 1f - 0.5f * (float)elapsed);
+
+        Assert.Equal(0, skipped, 1);
+    }
+
+    [Fact]
+    public void A_block_whose_mixing_fails_is_handed_out_as_silence_and_still_counted()
+    {
+        var mixer = SoundMixer.Shared;
+        // A voice that claims more frames than its data holds: mixing it throws inside the callback.
+        var broken = new Voice { data = new float[4], channels = 2, frames = 1000, frequency = 44100, playing = true };
+        mixer.Add(broken);
+        var block = new float[256 * 2];
+        Array.Fill(block, 1f);
+
+        mixer.Render(block, 256, 1.0);
+
+        Assert.All(block, s => Assert.Equal(0f, s));
+        Assert.Equal(256, mixer.framesHandedOut);
+        Assert.Equal(1, mixer.faultCount);
+    }
+
+    /// <summary>
+    /// One second of a sound card with a 10 ms period beside 60 frames a second, the clock moving
+    /// between callbacks and frames. Returns the clip frames the read head jumped at block boundaries
+    /// (0 for seamless music), and checks every frame that the reported position moves forward and
+    /// never stands beyond what was handed out.
+    /// </summary>
+    private static double PlayOneSecond(AudioSource source, Action<double> everyFrame)
+    {
+        const int period = 441;
+        const int clipFrames = 44100 * 10;
+        var mixer = SoundMixer.Shared;
+        var block = new float[period * 2];
+        double skipped = 0, handedEnd = 0, reported = 0;
+        var nextFrame = 1.0 + 0.004;
+        for (var k = 0; k < 100; k++)
+        {
+            var callback = 1.0 + k * 0.01;
+            for (; nextFrame < callback; nextFrame += 1.0 / 60)
+            {
+                mixer.SetVirtualNow(nextFrame);
+                everyFrame(nextFrame - 1.0);
+                mixer.AdvanceMixers(1f / 60);
+                var now = source.timeSamples;
+                Assert.InRange(now, reported, Math.Ceiling(handedEnd));
+                reported = now;
+            }
+            mixer.SetVirtualNow(callback);
+            mixer.Render(block, period, callback);
+            var first = ReadHead(block, 0, clipFrames);
+            var last = ReadHead(block, period - 1, clipFrames);
+            if (k > 0) skipped += first - handedEnd;
+            handedEnd = last + (last - first) / (period - 1);
+        }
+        return skipped;
+    }
+
+    /// <summary>The clip frame a ramp clip's output frame came from: left ÷ right undoes every gain.</summary>
+    private static double ReadHead(float[] block, int frame, int clipFrames) => (double)block[frame * 2] / block[frame * 2 + 1] * 0.5 * clipFrames;
 
     [Fact]
     public void Pitch_one_half_plays_at_half_speed()

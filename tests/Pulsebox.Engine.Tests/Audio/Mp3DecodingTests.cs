@@ -63,6 +63,8 @@ public sealed class Mp3DecodingTests : IDisposable
         while (clip.loadState == AudioDataLoadState.Loading && DateTime.UtcNow < deadline) Thread.Sleep(5);
         Assert.Equal(AudioDataLoadState.Loaded, clip.loadState);
         Assert.Equal(Rate, clip.samples);
+        Assert.NotEqual(0, clip.decodeThread);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, clip.decodeThread);
     }
 
     [LameFact]

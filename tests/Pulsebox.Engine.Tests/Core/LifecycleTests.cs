@@ -140,6 +140,60 @@ public class LifecycleTests
         Assert.Same(second, Manager.Instance);
     }
 
+    [Fact]
+    public void An_object_that_deactivates_itself_in_awake_leaves_its_children_asleep()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var parent = new Template("P", g =>
+        {
+            g.SetActive(false);
+            g.AddComponent<Hooks>().awake = h => h.gameObject.SetActive(false);
+        }).Instantiate();
+        var (child, _) = Make(log, "C", parent: parent.transform);
+
+        parent.SetActive(true);
+
+        Assert.False(parent.activeInHierarchy);
+        Assert.False(child.activeInHierarchy);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void A_hook_that_destroys_an_earlier_component_does_not_make_the_wake_skip_the_next_one()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        new Template("A", g =>
+        {
+            var first = g.AddComponent<Recorder>();
+            first.log = log;
+            g.AddComponent<Hooks>().awake = _ => EngineObject.DestroyImmediate(first);
+            g.AddComponent<Recorder>().log = log;
+        }).Instantiate();
+
+        Assert.Equal(["A.Awake", "A.OnEnable", "A.OnDisable", "A.OnDestroy", "A.Awake", "A.OnEnable"], log);
+    }
+
+    [Fact]
+    public void A_template_build_that_throws_wakes_nothing_and_leaves_nothing_behind()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var template = new Template("Broken", g =>
+        {
+            g.AddComponent<Recorder>().log = log;
+            new GameObject("Part").transform.SetParent(g.transform);
+            throw new InvalidOperationException("no mesh");
+        });
+
+        Assert.Throws<InvalidOperationException>(() => template.Instantiate());
+
+        Assert.Empty(log);
+        Assert.Null(GameObject.Find("Broken"));
+        Assert.Null(GameObject.Find("Part"));
+    }
+
     public sealed class Manager : SceneSingleton<Manager>
     {
     }

@@ -83,6 +83,76 @@ public class SceneTests
         Assert.Equal(42, seenInAwake);
     }
 
+    [Fact]
+    public void A_child_taken_off_its_parent_stays_in_its_own_scene_and_goes_with_it()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register("Menu", _ => new GameObject("MenuThing"));
+        SceneManager.Register("Game", _ =>
+        {
+            var course = new GameObject("Course");
+            new GameObject("Block").transform.SetParent(course.transform);
+        });
+        SceneManager.LoadScene("Menu");
+        SceneManager.LoadScene("Game", LoadSceneMode.Additive);
+        host.Step();
+        var block = GameObject.Find("Block")!;
+
+        block.transform.SetParent(null);
+        Assert.Equal("Game", block.scene.name);
+
+        SceneManager.UnloadSceneAsync("Game");
+        host.Step();
+        Assert.False(block);
+    }
+
+    [Fact]
+    public void A_throwing_scene_builder_or_listener_is_logged_and_the_game_goes_on()
+    {
+        using var host = new HeadlessHost(rethrowExceptions: false);
+        var errors = new List<string>();
+        void OnLog(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) errors.Add(message);
+        }
+        Log.MessageLogged += OnLog;
+        try
+        {
+            LoadBrokenScene(host, errors);
+        }
+        finally
+        {
+            Log.MessageLogged -= OnLog;
+        }
+    }
+
+    private static void LoadBrokenScene(HeadlessHost host, List<string> errors)
+    {
+        var awoken = false;
+        SceneManager.Register("Broken", _ =>
+        {
+            new GameObject("Half").AddComponent<Hooks>().awake = _ => awoken = true;
+            throw new InvalidOperationException("missing level");
+        });
+        SceneManager.Register("Fine", _ => new GameObject("FineThing"));
+        SceneManager.sceneLoaded += (_, _) => throw new InvalidOperationException("listener");
+        var done = false;
+        var op = SceneManager.LoadSceneAsync("Broken", LoadSceneMode.Additive);
+        op.completed += _ => throw new InvalidOperationException("completed");
+        op.completed += _ => done = true;
+        SceneManager.LoadScene("Fine", LoadSceneMode.Additive);
+
+        host.Step();
+
+        Assert.False(awoken);
+        Assert.Null(GameObject.Find("Half"));
+        Assert.True(done);
+        Assert.NotNull(GameObject.Find("FineThing"));
+        Assert.Contains(errors, e => e.Contains("'Broken'") && e.Contains("missing level"));
+        Assert.Contains(errors, e => e.Contains("sceneLoaded") && e.Contains("'Fine'"));
+        Assert.Contains(errors, e => e.Contains("AsyncOperation.completed"));
+    }
+
     private sealed class Configured : Component
     {
         public int value;

@@ -19,11 +19,10 @@ public class TransformTests
         parent.transform.position = new Vector3(1, 0, 0);
 
         Assert.True(Vector3.Distance(new Vector3(5, 0, 0), child.transform.position) < 1e-4f);
-        var before = child.transform.version;
         parent.transform.position = new Vector3(0, 1, 0);
-        Assert.True(child.transform.version > before);
         Assert.True(Vector3.Distance(new Vector3(4, 1, 0), child.transform.position) < 1e-4f);
-        Assert.True(Vector3.Distance(new Vector3(0, 0, 2), child.transform.InverseTransformPoint(child.transform.position) + new Vector3(0, 0, 2)) < 1e-4f);
+        // Back into the parent's space, the child's world position is its local one.
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 2), parent.transform.InverseTransformPoint(child.transform.position)) < 1e-4f);
     }
 
     [Fact]

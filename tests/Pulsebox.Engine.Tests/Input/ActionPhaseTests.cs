@@ -146,14 +146,21 @@ public sealed class ActionPhaseTests
         var action = asset.FindAction("Press")!;
         action.Enable();
         var seen = new List<(long step, bool inStep)>();
-        action.started += _ => seen.Add((Time.fixedStepCount, Time.inFixedTimeStep));
+        var stamps = new List<double>();
+        action.started += ctx =>
+        {
+            seen.Add((Time.fixedStepCount, Time.inFixedTimeStep));
+            stamps.Add(ctx.time);
+        };
         var go = new GameObject("tapper");
         var tapper = go.AddComponent<TapInStep>();
-        tapper.atStep = 5;
+        // The frame read at 0.05 s runs the steps of 0.04 s and 0.05 s: the press belongs to the first.
+        tapper.atStep = 4;
 
         host.Step(6);
 
-        Assert.Equal([(5L, true)], seen);
+        Assert.Equal([(4L, true)], seen);
+        Assert.Equal(0.04, Assert.Single(stamps), 9);
         Assert.True(action.IsPressed());
         Assert.Equal(Vector2.Zero, Mouse.current!.position.ReadValue<Vector2>());
     }
@@ -193,7 +200,7 @@ public sealed class ActionPhaseTests
         action.Enable();
         HeadlessInput.PressKey(key);
         host.Step();
-        Assert.StartsWith("started", Assert.Single(log, l => l.StartsWith("started", StringComparison.Ordinal)));
+        Assert.Equal($"started <Keyboard>/{Keyboard.ControlName(key)}", Assert.Single(log, l => l.StartsWith("started", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Pulsebox.Engine.Tests.Input;
 
 public sealed class CompositeTests
 {
-    private static string Move3D(string path) => TestAssets.Asset(TestAssets.Map("MinecraftCamera",
+    private static string Move3D(string path) => TestAssets.Asset(TestAssets.Map("FreeFlightCamera",
         [TestAssets.Action("Move", "Value", "Vector3", initialStateCheck: true)],
         [
             TestAssets.Binding("Move", path, name: "3D Vector", composite: true),

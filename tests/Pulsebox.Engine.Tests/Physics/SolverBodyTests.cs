@@ -77,4 +77,40 @@ public class SolverBodyTests
         Assert.Null(box.attachedRigidbody);
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100));
     }
+
+    [Fact]
+    public void A_collider_follows_a_grandparent_joining_or_leaving_a_body()
+    {
+        using var host = PhysicsScene.Host();
+        var rb = Piece(Vector3.Zero);
+        var grandparent = new GameObject("grandparent");
+        var parent = new GameObject("parent");
+        parent.transform.SetParent(grandparent.transform);
+        var box = parent.AddComponent<BoxCollider>();
+
+        grandparent.transform.SetParent(rb.transform);
+        Physics.SyncTransforms();
+        Assert.Same(rb, box.attachedRigidbody);
+
+        grandparent.transform.SetParent(null);
+        Physics.SyncTransforms();
+        Assert.Null(box.attachedRigidbody);
+    }
+
+    [Fact]
+    public void Placing_a_body_after_a_child_collider_was_moved_off_it_refiles_the_collider()
+    {
+        using var host = PhysicsScene.Host();
+        var rb = Piece(Vector3.Zero);
+        var child = new GameObject("child");
+        child.transform.SetParent(rb.transform, false);
+        var box = child.AddComponent<BoxCollider>();
+
+        child.transform.SetParent(null);
+        rb.position = new Vector3(0, 0, 10);
+
+        Assert.Null(box.attachedRigidbody);
+        Assert.True(Physics.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, out var hit, 100));
+        Assert.Equal(4.85f, hit.distance, 2);
+    }
 }

@@ -75,8 +75,15 @@ public sealed class CullingTests : IDisposable
             var r = new GameObject($"b{i}").AddComponent<MeshRenderer>();
             r.sharedMaterials = [mat, design];
         }
-        var saw = new GameObject("saw").AddComponent<MeshRenderer>();
-        saw.mesh = Meshes.SawBlade;
+        // A mesh of two parts: each part is its own batch.
+        var twoParts = Meshes.Build("TwoParts", b =>
+        {
+            b.Box(Vector3.Zero, Vector3.One);
+            b.subMesh = 1;
+            b.Box(new Vector3(0, 1, 0), new Vector3(0.5f));
+        });
+        var saw = new GameObject("two parts").AddComponent<MeshRenderer>();
+        saw.mesh = twoParts;
         saw.sharedMaterials = [mat, design];
         _host.Step();
 
@@ -84,10 +91,10 @@ public sealed class CullingTests : IDisposable
         Assert.Single(boxes);
         Assert.Equal(5, boxes[0].items.Count);
         Assert.Same(design, boxes[0].outline);
-        Assert.Equal(2, RenderBatches.all.Count(b => b.items.Count > 0 && b.mesh == Meshes.SawBlade));
+        Assert.Equal(2, RenderBatches.all.Count(b => b.items.Count > 0 && b.mesh == twoParts));
 
         saw.gameObject.SetActive(false);
-        Assert.Equal(0, RenderBatches.all.Where(b => b.mesh == Meshes.SawBlade).Sum(b => b.items.Count));
+        Assert.Equal(0, RenderBatches.all.Where(b => b.mesh == twoParts).Sum(b => b.items.Count));
     }
 
     [Fact]

@@ -5,15 +5,14 @@ namespace Pulsebox.Engine.Tests.Rendering;
 
 public class MeshTests
 {
-    public static TheoryData<string> ClosedMeshes => new() { "Box", "Wedge", "Spike", "Cylinder", "SawBlade", "Sphere", "Ring" };
+    public static TheoryData<string> ClosedMeshes => new() { "Box", "Wedge", "Pyramid", "Cylinder", "Sphere", "Ring" };
 
     private static Mesh ByName(string name) => name switch
     {
         "Box" => Meshes.Box,
         "Wedge" => Meshes.Wedge,
-        "Spike" => Meshes.Spike,
+        "Pyramid" => Meshes.Pyramid,
         "Cylinder" => Meshes.Cylinder,
-        "SawBlade" => Meshes.SawBlade,
         "Sphere" => Meshes.Sphere,
         "Ring" => Meshes.Ring,
         "Plane" => Meshes.Plane,
@@ -82,8 +81,6 @@ public class MeshTests
         Assert.Equal(36, Meshes.Box.GetIndices(0).Length);
         Assert.Equal(Vector3.One, Meshes.Wedge.bounds.size);
         Assert.Equal(1f, Meshes.Sphere.bounds.size.Y, 3);
-        Assert.Equal(2, Meshes.SawBlade.subMeshCount);
-        Assert.True(Meshes.SawBlade.bounds.size.X < 0.2f, "the saw is thin along its turning axis");
         Assert.Equal(0f, Meshes.Plane.bounds.size.Y);
         Assert.All(Meshes.Plane.normals, n => Assert.Equal(Vector3.UnitY, n));
         Assert.All(Meshes.Quad.normals, n => Assert.Equal(-Vector3.UnitZ, n));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Input;
 using Pulsebox.Engine.UI;
 
 namespace Pulsebox.Engine.Tests.UI;
@@ -129,6 +130,42 @@ public class EventRoutingTests
         rig.input.Tap(UIRig.Screen(50, 50));
         rig.Step();
         Assert.Equal(["tap"], log);
+    }
+
+    [Fact]
+    public void A_press_and_release_of_the_mouse_device_within_one_frame_is_a_click()
+    {
+        // The source the window uses: fed by the input layer's mouse, not by a per-frame button state.
+        using var rig = new UIRig();
+        rig.module.InputSource = new DeviceUIInputSource();
+        var log = new List<string>();
+        LoggedButton(UIRig.Canvas().transform, 0, 0, 100, 100, "tap", log);
+        HeadlessInput.MoveMouse(UIRig.Screen(50, 50));
+        rig.Step();
+
+        HeadlessInput.PressMouse(MouseButton.Left);
+        HeadlessInput.ReleaseMouse(MouseButton.Left);
+        HeadlessInput.TapKey(Key.A);
+        rig.Step();
+
+        Assert.Equal(["tap"], log);
+        Assert.Equal([UIKey.A], rig.module.InputSource.keyPresses.Select(k => k.key));
+    }
+
+    [Fact]
+    public void A_throwing_click_listener_is_logged_and_the_next_listener_still_hears_the_click()
+    {
+        using var rig = new UIRig();
+        var host = rig.host;
+        World.RethrowHookExceptions = false;
+        var log = new List<string>();
+        var (button, _) = LoggedButton(UIRig.Canvas().transform, 0, 0, 100, 100, "first", log);
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(() => throw new InvalidOperationException("broken handler"));
+        button.onClick.AddListener(() => log.Add("second"));
+        rig.input.Tap(UIRig.Screen(50, 50));
+        host.Step();
+        Assert.Equal(["second"], log);
     }
 
     [Fact]

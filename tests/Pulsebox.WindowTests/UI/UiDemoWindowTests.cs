@@ -48,10 +48,14 @@ public class UiDemoWindowTests
 
             Xdo(xDisplay, "mousemove", $"{play.x}", $"{play.y}");
             Thread.Sleep(150);
+            // Down and up in one xdotool call, well inside one frame: still a click.
+            Xdo(xDisplay, "mousedown", "1", "mouseup", "1");
+            WaitFor(lines, seen, "event click Play");
+            Thread.Sleep(150);
             Xdo(xDisplay, "mousedown", "1");
             Thread.Sleep(100);
             Xdo(xDisplay, "mouseup", "1");
-            WaitFor(lines, seen, "event click Play");
+            WaitFor(lines, seen, "event click Play", occurrence: 2);
 
             Xdo(xDisplay, "mousemove", $"{field.x}", $"{field.y}");
             Thread.Sleep(150);
@@ -80,18 +84,21 @@ public class UiDemoWindowTests
         return (int.Parse(parts[2], CultureInfo.InvariantCulture), int.Parse(parts[3], CultureInfo.InvariantCulture));
     }
 
-    private static string WaitFor(BlockingCollection<string> lines, List<string> seen, string wanted, bool startsWith = false)
+    /// <summary>Waits for the <paramref name="occurrence"/>-th line that matches, counting those already seen.</summary>
+    private static string WaitFor(BlockingCollection<string> lines, List<string> seen, string wanted, bool startsWith = false, int occurrence = 1)
     {
+        bool Matches(string l) => startsWith ? l.StartsWith(wanted, StringComparison.Ordinal) : l == wanted;
+        var found = 0;
         foreach (var l in seen)
-            if (startsWith ? l.StartsWith(wanted, StringComparison.Ordinal) : l == wanted) return l;
+            if (Matches(l) && ++found == occurrence) return l;
         var until = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < until)
         {
             if (!lines.TryTake(out var line, 500)) continue;
             seen.Add(line);
-            if (startsWith ? line.StartsWith(wanted, StringComparison.Ordinal) : line == wanted) return line;
+            if (Matches(line) && ++found == occurrence) return line;
         }
-        throw new Xunit.Sdk.XunitException($"the demo never printed \"{wanted}\"; it printed:\n{string.Join('\n', seen)}");
+        throw new Xunit.Sdk.XunitException($"the demo never printed \"{wanted}\" (time {occurrence}); it printed:\n{string.Join('\n', seen)}");
     }
 
     private static void Xdo(string display, params string[] args)
