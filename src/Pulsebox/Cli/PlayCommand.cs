@@ -29,7 +29,7 @@ public static class PlayCommand
             Description = "A level text file, or the name of a built-in level (for example TUTORIAL)",
             Arity = ArgumentArity.ZeroOrOne,
         };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Tap by itself at every object that must be tapped" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Tap by itself at every touch point (those of jump balls and trampolines too), as the editor's auto-play does" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window on a virtual clock as fast as possible and print the outcome as one JSON line" };
         var maxDeaths = new Option<int>("--max-deaths")
         {
@@ -42,7 +42,7 @@ public static class PlayCommand
         };
         var jitter = new Option<int>("--jitter")
         {
-            Description = "With --autoplay: tap each object up to this many frames early or late, at random (to test how forgiving a level is)",
+            Description = "With --autoplay: tap each touch point up to this many frames early or late, at random (to test how forgiving a level is)",
         };
         var seed = new Option<int>("--seed") { Description = "With --jitter: the seed of the random tap errors (the same seed gives the same run)" };
         var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, jitter, seed };
@@ -76,9 +76,9 @@ public static class PlayCommand
                 level = loaded;
             }
             var tapError = result.GetValue(jitter);
-            if (tapError is < 0 or > 100)
+            if (tapError is < 0 or > AutoControl.MaxJitter)
             {
-                Console.Error.WriteLine("play: --jitter takes a number of frames from 0 to 100");
+                Console.Error.WriteLine($"play: --jitter takes a number of frames from 0 to {AutoControl.MaxJitter}");
                 return 1;
             }
             if (tapError > 0 && !result.GetValue(autoplay))
@@ -117,12 +117,10 @@ public static class PlayCommand
         host.Loop.Add(new PhysicsModule());
         host.Loop.Add(new AudioModule());
         PlayRun? run = null;
-        AutoTapper? tapper = null;
         SceneManager.Register(PlayScene.Name, PlayScene.Build(level, clip, autoplay, r => run = r, jitter, seed));
         SceneManager.LoadScene(PlayScene.Name);
         host.RunUntil(() => run is not null && run.attempts > 0, 30);
         if (run is null) throw new InvalidOperationException("the play scene did not start");
-        tapper = EngineObject.FindObjectOfType<AutoTapper>();
 
         var attemptSeconds = PlayScene.FinishZ(level) / Difficulty.Clamped(level.difficulty).ForwardSpeed + 5.0;
         var maxSeconds = attemptSeconds * (maxDeaths + 1);
@@ -142,7 +140,7 @@ public static class PlayCommand
             run.deaths.ToArray(),
             ScoreManager.Score,
             ScoreManager.Precision,
-            tapper?.taps ?? 0,
+            AutoControl.Instance?.taps ?? 0,
             host.Now - startNow,
             clock.Elapsed.TotalSeconds,
             GC.CollectionCount(0) - gen0,
@@ -150,14 +148,17 @@ public static class PlayCommand
             GC.CollectionCount(2) - gen2,
             GC.GetAllocatedBytesForCurrentThread() - allocated,
             Time.fixedStepCount - startSteps,
-            run.coins.Count,
+            new PlayJudgements(
+                TapObjects.Count(level),
+                ScoreManager.Perfect,
+                ScoreManager.Good,
+                ScoreManager.Mid,
+                ScoreManager.Missed,
+                ScoreManager.MaxCombo,
+                run.coinsCollected),
             run.checkpoints.Count,
-            tapper?.jitter ?? 0,
-            seed,
-            ScoreManager.Perfect,
-            ScoreManager.Good,
-            ScoreManager.Mid,
-            ScoreManager.Missed);
+            AutoControl.Instance?.jitter ?? 0,
+            seed);
         return outcome;
     }
 }

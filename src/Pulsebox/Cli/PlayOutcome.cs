@@ -21,14 +21,10 @@ public sealed record PlayOutcome(
     int gen2Collections,
     long allocatedBytes,
     long fixedSteps,
-    int coins = 0,
+    PlayJudgements judgements,
     int checkpoints = 0,
     int jitter = 0,
-    int seed = 0,
-    int perfect = 0,
-    int good = 0,
-    int mid = 0,
-    int missed = 0)
+    int seed = 0)
 {
     /// <summary>Simulated seconds per wall-clock second.</summary>
     public double speed => wallSeconds > 0 ? simulatedSeconds / wallSeconds : 0;
@@ -55,14 +51,16 @@ public sealed record PlayOutcome(
             w.WriteNumber("score", score);
             w.WriteNumber("precision", Math.Round(precision, 4));
             w.WriteNumber("taps", taps);
-            w.WriteNumber("coins", coins);
+            w.WriteNumber("touchPoints", judgements.touchPoints);
+            w.WriteNumber("perfect", judgements.perfect);
+            w.WriteNumber("good", judgements.good);
+            w.WriteNumber("mid", judgements.mid);
+            w.WriteNumber("missed", judgements.missed);
+            w.WriteNumber("combo", judgements.combo);
+            w.WriteNumber("coins", judgements.coins);
             w.WriteNumber("checkpoints", checkpoints);
             w.WriteNumber("jitter", jitter);
             w.WriteNumber("seed", seed);
-            w.WriteNumber("perfect", perfect);
-            w.WriteNumber("good", good);
-            w.WriteNumber("mid", mid);
-            w.WriteNumber("missed", missed);
             w.WriteNumber("simulatedSeconds", Math.Round(simulatedSeconds, 3));
             w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
             w.WriteNumber("speed", Math.Round(speed, 1));

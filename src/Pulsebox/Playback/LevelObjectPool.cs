@@ -68,4 +68,12 @@ public sealed class LevelObjectPool
         stack.Push(go);
         FreeCount++;
     }
+
+    /// <summary>Gives a placed object back to the pool of the streaming that placed it, or destroys it when none did.</summary>
+    public static void Remove(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        if (go.GetComponentInParent<LevelScaler>() is { } scaler) scaler.ReleaseObject(go);
+        else EngineObject.Destroy(go);
+    }
 }

@@ -39,6 +39,12 @@ public sealed class LevelScaler : Component
     private readonly LinkedList<GameObject> _levelObjects = new();
     private readonly LinkedList<Vector3> _levelObjectScales = new();
 
+    // Nodes of the three lists are kept for reuse: a placed object allocates nothing once the pools are warm.
+    private readonly Stack<LinkedListNode<int>> _freeFrameNodes = new();
+    private readonly Stack<LinkedListNode<GameObject>> _freeObjectNodes = new();
+    private readonly Stack<LinkedListNode<Vector3>> _freeScaleNodes = new();
+    private readonly LevelObjectPool _pool = new();
+
     /// <summary>Level entry indices of the coins placed so far since the scene was loaded.</summary>
     public List<int> coins = [];
 
@@ -88,18 +94,43 @@ public sealed class LevelScaler : Component
         StartPlayback(z / Session.ForwardSpeed);
     }
 
+    /// <summary>The pool placed objects come from and go back to.</summary>
+    public LevelObjectPool Pool => _pool;
+
     /// <summary>Removes every placed object and starts the walk over; the registered coins are kept.</summary>
     public void CleanLevel()
     {
-        foreach (var go in _levelObjects)
-            if (go) Destroy(go);
+        while (_levelObjects.First is { } node)
+        {
+            if (node.Value) _pool.Release(node.Value);
+            RemoveTracked(node, _levelObjectFrames.First!, _levelObjectScales.First!);
+        }
+        // The static objects: every child of the parent (released from the back, as each leaves the list).
         var parent = objectsParent ?? transform;
-        foreach (var child in parent.children.ToArray())
-            Destroy(child.gameObject);
-        _levelObjects.Clear();
-        _levelObjectFrames.Clear();
-        _levelObjectScales.Clear();
+        for (var i = parent.childCount - 1; i >= 0; i--)
+            _pool.Release(parent.GetChild(i).gameObject);
         _nextObjectIndex = 0;
+    }
+
+    /// <summary>Takes back an object this streaming placed before its time is up (a collected coin).</summary>
+    public void ReleaseObject(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        var node = _levelObjects.First;
+        var frame = _levelObjectFrames.First;
+        var scale = _levelObjectScales.First;
+        while (node is not null && frame is not null && scale is not null)
+        {
+            if (ReferenceEquals(node.Value, go))
+            {
+                RemoveTracked(node, frame, scale);
+                break;
+            }
+            node = node.Next;
+            frame = frame.Next;
+            scale = scale.Next;
+        }
+        _pool.Release(go);
     }
 
     private RunSession Session => session!;
@@ -214,7 +245,8 @@ public sealed class LevelScaler : Component
             Log.Warning($"level entry {index} has object id {entry.id}, which is not in the catalogue; it is left out");
             return;
         }
-        var go = template.Instantiate(entry.position, entry.rotation, objectsParent ?? transform);
+        // A reused object comes inactive: it wakes once its parameters, colours and scale are set.
+        var go = _pool.Get(entry.id, template, entry.position, entry.rotation, objectsParent ?? transform);
         PassParameters(go, entry);
         if (entry.isStatic)
         {
@@ -226,12 +258,39 @@ public sealed class LevelScaler : Component
                 if (coin is not null) coin.id = index;
             }
             go.transform.localScale = entry.scale;
-            return;
         }
-        go.transform.localScale = Vector3.Zero;
-        _levelObjects.AddLast(go);
-        _levelObjectFrames.AddLast(frame);
-        _levelObjectScales.AddLast(entry.scale);
+        else
+        {
+            // A reused coin starts with the id a new one has.
+            if (go.GetComponent<ILevelCoin>() is { } coin) coin.id = 0;
+            go.transform.localScale = Vector3.Zero;
+            Track(go, frame, entry.scale);
+        }
+        if (!go.activeSelf) go.SetActive(true);
+    }
+
+    private void Track(GameObject go, int frame, Vector3 scale)
+    {
+        if (_freeObjectNodes.TryPop(out var objectNode)) objectNode.Value = go;
+        else objectNode = new LinkedListNode<GameObject>(go);
+        if (_freeFrameNodes.TryPop(out var frameNode)) frameNode.Value = frame;
+        else frameNode = new LinkedListNode<int>(frame);
+        if (_freeScaleNodes.TryPop(out var scaleNode)) scaleNode.Value = scale;
+        else scaleNode = new LinkedListNode<Vector3>(scale);
+        _levelObjects.AddLast(objectNode);
+        _levelObjectFrames.AddLast(frameNode);
+        _levelObjectScales.AddLast(scaleNode);
+    }
+
+    private void RemoveTracked(LinkedListNode<GameObject> objectNode, LinkedListNode<int> frameNode, LinkedListNode<Vector3> scaleNode)
+    {
+        _levelObjects.Remove(objectNode);
+        _levelObjectFrames.Remove(frameNode);
+        _levelObjectScales.Remove(scaleNode);
+        objectNode.Value = null!;
+        _freeObjectNodes.Push(objectNode);
+        _freeFrameNodes.Push(frameNode);
+        _freeScaleNodes.Push(scaleNode);
     }
 
     private static void PassParameters(GameObject go, JsonLevelObject entry)
@@ -274,13 +333,11 @@ public sealed class LevelScaler : Component
                 var full = scale.Value;
                 obj.transform.localScale = t <= 0.15f || t >= 0.85f ? full * scaleCurve.Evaluate(t) : full;
             }
-            // An object destroyed elsewhere (a collected coin, say) is dropped as well.
+            // An object destroyed elsewhere is dropped as well.
             if (t >= 1f || !obj)
             {
-                if (obj) Destroy(obj);
-                _levelObjects.Remove(go);
-                _levelObjectFrames.Remove(frame);
-                _levelObjectScales.Remove(scale);
+                if (obj) _pool.Release(obj);
+                RemoveTracked(go, frame, scale);
             }
             go = nextGo;
             frame = nextFrame;

@@ -23,8 +23,19 @@ public sealed class FallingChecker : Component
     public PlayerMovement? playerMovement;
     public LayerMask groundLayer = GameLayers.GroundMask;
 
-    /// <summary>Half size of the strip: the cube's face across gravity, 0.05 deep along the run ((0.5, 0, 0.05) under vertical gravity).</summary>
-    public Vector3 StripHalfExtend => GravityHelpers.HorizontalAxis(CubeHalf) - MathHelpers.Abs(RunDirection) * 0.45f;
+    /// <summary>
+    /// Half size of the strip: the cube's face across gravity, 0.05 deep along the run, and as much
+    /// narrower than the cube as the movement's ground probe, so a wall flush against a side is not
+    /// ground ((0.49, 0, 0.05) under vertical gravity).
+    /// </summary>
+    public Vector3 StripHalfExtend
+    {
+        get
+        {
+            var run = MathHelpers.Abs(RunDirection);
+            return GravityHelpers.HorizontalAxis(CubeHalf) - run * 0.45f - (Gravity.HorizontalMask - run) * PlayerMovement.SideInset;
+        }
+    }
 
     private Vector3 RunDirection => playerMovement is not null ? playerMovement.Direction : Vector3.UnitZ;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Pulsebox.Engine.Core;
+using Pulsebox.Run;
 
 namespace Pulsebox.Player;
 
@@ -18,8 +19,12 @@ public sealed class Finish : Component
 
     private bool _entered;
 
-    /// <summary>The scene's sound cues; set by the sound layer while it exists.</summary>
-    public static ISoundCues? AudioManager { get; set; }
+    /// <summary>The active run's sound cues; set by the sound layer when it exists.</summary>
+    public static ISoundCues? AudioManager
+    {
+        get => RunSession.Active?.SoundCues;
+        set => RunSession.Ensure().SoundCues = value;
+    }
 
     /// <summary>True once the cube has entered it (the routine runs once).</summary>
     public bool entered => _entered;

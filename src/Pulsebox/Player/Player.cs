@@ -104,6 +104,7 @@ public sealed class Player : SceneSingleton<Player>, IPlayerEvents
             movement.transform.position = position;
             movement.gameObject.SetActive(true);
             movement.ResetPlayerState();
+            movement.ForgetScoredFrame();
         }
         if (shipMode) player.SwitchToShip(instant: true);
         else player.SwitchToCube(instant: true);

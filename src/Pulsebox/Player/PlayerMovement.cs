@@ -105,10 +105,18 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     /// <summary>The run direction, world +z.</summary>
     public Vector3 Direction { get; } = Vector3.UnitZ;
 
-    public static Vector3 GroundHalfExtend => CubeHalf - Gravity.VerticalMask * RaycastLength;
+    /// <summary>
+    /// How much the ground, ceiling and fall probes are narrower than the cube across gravity. A cast
+    /// that starts touching something reports a hit at distance 0, so full-width probes took a wall
+    /// flush against the cube's side (a one-unit lane) for ground and ceiling: no jump, grounded in mid-air,
+    /// no death in the void.
+    /// </summary>
+    public const float SideInset = 0.01f;
 
-    /// <summary>A flat plate across gravity, the size of the cube's top.</summary>
-    public static Vector3 CeilingHalfExtend => GravityHelpers.HorizontalAxis(CubeHalf);
+    public static Vector3 GroundHalfExtend => CubeHalf - Gravity.VerticalMask * RaycastLength - Gravity.HorizontalMask * SideInset;
+
+    /// <summary>A flat plate across gravity, the size of the cube's top less <see cref="SideInset"/> at every side.</summary>
+    public static Vector3 CeilingHalfExtend => GravityHelpers.HorizontalAxis(CubeHalf) - Gravity.HorizontalMask * SideInset;
 
     public Vector3 Center => rb.position;
 
@@ -124,6 +132,12 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
 
     /// <summary>Frame number of the last object scored by a tap or counted as missed.</summary>
     public int LastCollectedFrame => _lastCollectedFrame;
+
+    /// <summary>
+    /// A respawn judges anew: the frame scored before a death must not hide the miss of the same touch
+    /// point in the next attempt (which restarts before it).
+    /// </summary>
+    public void ForgetScoredFrame() => _lastCollectedFrame = int.MinValue;
 
     /// <summary>Whether a jump may still happen in this step.</summary>
     public bool CanJump => _canJump;

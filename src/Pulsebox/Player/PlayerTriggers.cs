@@ -1,6 +1,7 @@
 using Pulsebox.Content;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Physics;
+using Pulsebox.Playback;
 
 namespace Pulsebox.Player;
 
@@ -19,7 +20,7 @@ public sealed class PlayerTriggers : Component
         if (go.CompareTag(GameTags.Coin) && Find<Coin>(other) is { } coin)
         {
             coin.OnCollected();
-            Destroy(coin.gameObject);
+            LevelObjectPool.Remove(coin.gameObject);
             runFlow?.CoinCollect(coin.id);
         }
         if (go.CompareTag(GameTags.Finish) && Find<Finish>(other) is { } finish)

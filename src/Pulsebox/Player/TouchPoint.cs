@@ -55,7 +55,7 @@ public sealed class TouchPoint : Component, ITouchPoint
         var fs = Player.ForwardSpeed;
         var z = transform.position.Z;
         _frame = (int)(z * 100f / fs) + 1;
-        _autoControlFrame = _frame + EditorManager.AutoControlOffset;
+        _autoControlFrame = _frame + EditorManager.AutoControlOffset + AutoControl.TapError();
         _activationFrame = (int)(_frame - animationTime * 100f);
         _missedFrame = (int)((z + MissDistance) * 100f / fs);
         _hasBeenActivated = false;

@@ -1,5 +1,6 @@
 using Pulsebox.Content;
 using Pulsebox.Engine.Core;
+using Pulsebox.Run;
 
 namespace Pulsebox.Player;
 
@@ -33,8 +34,12 @@ public sealed class TriggerObject : Component, ILevelParameters
 
     public TriggerObject() => RestoreDefaults();
 
-    /// <summary>The camera's effects; set by the camera while it exists.</summary>
-    public static ICameraEffects? CameraManager { get; set; }
+    /// <summary>The screen effects of the active run's camera; set by the camera when it exists.</summary>
+    public static ICameraEffects? CameraManager
+    {
+        get => RunSession.Active?.CameraEffects;
+        set => RunSession.Ensure().CameraEffects = value;
+    }
 
     /// <summary>Fired already.</summary>
     public bool activated => _activated;

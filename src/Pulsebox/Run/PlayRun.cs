@@ -10,10 +10,11 @@ namespace Pulsebox.Run;
 
 /// <summary>
 /// A run of one level: loads the music, starts from the level's beginning, restarts from there one
-/// second after every death, and counts the run finished when the cube passes the level's last object.
-/// It keeps the coins collected and the checkpoints passed, as the player's trigger dispatch tells it.
+/// second after every death, and counts the run finished when the finish raises <c>OnFinish</c> (or,
+/// in a level without a finish object, when the cube passes its last object). It keeps the coins
+/// collected, which stay away after a restart.
 /// </summary>
-public sealed class PlayRun : Component, IRunFlow
+public sealed class PlayRun : Component, IRunFlow, ICoinRegistry
 {
     /// <summary>The run this flow drives; the active one unless the scene builder sets it.</summary>
     public RunSession? session;
@@ -24,21 +25,27 @@ public sealed class PlayRun : Component, IRunFlow
     /// <summary>Where every attempt starts: the cube standing on the floor at the level's beginning.</summary>
     public Vector3 startPosition = new(0f, 0.5f, 0f);
 
-    /// <summary>The run is finished when the cube's centre passes this z.</summary>
+    /// <summary>Without a finish object, the run is finished when the cube's centre passes this z.</summary>
     public float finishZ;
+
+    /// <summary>The level has a finish object: its OnFinish ends the run.</summary>
+    public bool finishByObject;
+
+    private readonly HashSet<int> _collectedCoins = [];
+    private bool _finishing;
 
     /// <summary>Seconds of game time between a death and the restart.</summary>
     public float restartDelay = 1f;
 
     public List<PlayDeath> deaths { get; } = [];
 
-    /// <summary>Level entry indices of the coins collected, over every attempt.</summary>
-    public List<int> coins { get; } = [];
+    public bool finished { get; private set; }
 
-    /// <summary>The z of each checkpoint taken, in the order taken; one passed again after a restart is not counted twice.</summary>
+    /// <summary>The z of each checkpoint taken, in the order taken.</summary>
     public List<float> checkpoints { get; } = [];
 
-    public bool finished { get; private set; }
+    /// <summary>Coins collected over the run (each counted once).</summary>
+    public int coinsCollected => _collectedCoins.Count;
 
     /// <summary>Attempts started so far (1 once the first one runs).</summary>
     public int attempts { get; private set; }
@@ -56,6 +63,8 @@ public sealed class PlayRun : Component, IRunFlow
     protected override void Start()
     {
         session!.OnDeath += OnPlayerDeath;
+        session.OnFinish += OnPlayerFinish;
+        session.Coins = this;
         if (clip is null) return;
         session.OnAudioClipLoaded += Begin;
         MusicSource.LoadMusic(clip);
@@ -65,27 +74,25 @@ public sealed class PlayRun : Component, IRunFlow
     {
         if (session is null) return;
         session.OnDeath -= OnPlayerDeath;
+        session.OnFinish -= OnPlayerFinish;
         session.OnAudioClipLoaded -= Begin;
     }
 
     protected override void FixedUpdate()
     {
-        if (finished || isDead || attempts == 0 || !session!.MusicPlaying) return;
+        if (finishByObject || finished || isDead || attempts == 0 || !session!.MusicPlaying) return;
         if (PlayerController.Position.Z <= finishZ) return;
-        finished = true;
         session.RaiseOnFinish();
-        Finished?.Invoke();
     }
 
-    public void CoinCollect(int id)
-    {
-        if (!coins.Contains(id)) coins.Add(id);
-    }
+    public void CoinCollect(int id) => _collectedCoins.Add(id);
 
-    public void OnFinishTrigger()
-    {
-    }
+    public bool IsCoinCollected(int entryIndex) => _collectedCoins.Contains(entryIndex);
 
+    /// <summary>The cube is in the finish: nothing that follows in the second before OnFinish counts as a death.</summary>
+    public void OnFinishTrigger() => _finishing = true;
+
+    /// <summary>Records the checkpoint taken (this run always restarts from the level's beginning); one within a unit of a checkpoint already taken is the same one.</summary>
     public void OnCheckpointEnter()
     {
         var z = PlayerController.Position.Z;
@@ -94,6 +101,13 @@ public sealed class PlayRun : Component, IRunFlow
             if (taken > z - 1f) return;
         }
         checkpoints.Add(z);
+    }
+
+    private void OnPlayerFinish()
+    {
+        if (finished) return;
+        finished = true;
+        Finished?.Invoke();
     }
 
     private void Begin()
@@ -113,7 +127,7 @@ public sealed class PlayRun : Component, IRunFlow
 
     private void OnPlayerDeath()
     {
-        if (isDead || finished) return;
+        if (isDead || finished || _finishing) return;
         isDead = true;
         deaths.Add(new PlayDeath(PlayerController.Position, session!.Frame));
         Died?.Invoke();

@@ -89,6 +89,12 @@ public sealed class RunSession
     /// <summary>The player camera; set by the camera when it exists.</summary>
     public ICameraSite? CameraManager { get; set; }
 
+    /// <summary>The camera's screen effects that effect triggers start; set by the camera when it exists.</summary>
+    public ICameraEffects? CameraEffects { get; set; }
+
+    /// <summary>The sound cues of level objects (the finish's); set by the sound layer when it exists.</summary>
+    public ISoundCues? SoundCues { get; set; }
+
     public bool IsOpen => Opened.Contains(this);
 
     /// <summary>Raised by the movement on a wall crash, a fall into the void or a trap contact.</summary>
@@ -155,6 +161,8 @@ public sealed class RunSession
         Gravity.Release();
         MusicPlaying = false;
         CameraManager = null;
+        CameraEffects = null;
+        SoundCues = null;
         Coins = null;
         if (_owner) EngineObject.Destroy(_owner);
     }

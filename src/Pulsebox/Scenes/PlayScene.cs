@@ -33,19 +33,25 @@ public static class PlayScene
         return last;
     }
 
+    /// <summary>Whether the level holds a finish object, which then ends the run.</summary>
+    public static bool HasFinish(LevelData level)
+    {
+        var count = Math.Min(level.objectsCount, level.levelObjects.Length);
+        for (var i = 0; i < count; i++)
+            if (level.levelObjects[i].id == Catalogue.Finish) return true;
+        return false;
+    }
+
     /// <summary>
     /// The scene playing <paramref name="level"/> with <paramref name="clip"/>; <paramref name="created"/> is handed the run once it exists.
-    /// Auto-play taps up to <paramref name="jitter"/> frames off each object, the errors drawn from <paramref name="seed"/>.
+    /// Auto-play taps up to <paramref name="jitter"/> frames off each touch point, the errors drawn from <paramref name="seed"/>.
     /// </summary>
     public static Action<Scene> Build(LevelData level, AudioClip clip, bool autoplay, Action<PlayRun>? created = null, int jitter = 0, int seed = 0) => scene =>
     {
-        AutoTapper? tapper = null;
         var stage = Stage.Build(level, session =>
         {
             Skins.AddSkinList(new GameObject("Skin List"));
             new GameObject("Score Manager").AddComponent<ScoreManager>().session = session;
-            // Before the player: its fixed step must come before the input handler's.
-            if (autoplay) tapper = new GameObject("Auto Play").AddComponent<AutoTapper>();
         });
         var session = stage.Session;
 
@@ -56,10 +62,12 @@ public static class PlayScene
         var movement = player.GetComponentInChildren<PlayerMovement>();
         if (movement is not null) movement.session = session;
         stage.Scaler.playerMovement = movement;
-        if (tapper is not null)
+        // Without an editor, auto-play is the scene's own: every touch point asks for its tap.
+        if (autoplay)
         {
-            tapper.session = session;
-            tapper.SetLevel(level, session.ForwardSpeed, jitter, seed);
+            var auto = new GameObject("Auto Play").AddComponent<AutoControl>();
+            auto.alwaysOn = true;
+            auto.SetJitter(jitter, seed);
         }
 
         new GameObject("Death Burst").AddComponent<DeathBurst>();
@@ -68,6 +76,7 @@ public static class PlayScene
         run.clip = clip;
         run.scaler = stage.Scaler;
         run.finishZ = FinishZ(level);
+        run.finishByObject = HasFinish(level);
         if (player.GetComponentInChildren<PlayerTriggers>() is { } triggers) triggers.runFlow = run;
         created?.Invoke(run);
 

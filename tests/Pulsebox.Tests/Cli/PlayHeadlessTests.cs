@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pulsebox.Cli;
 using Pulsebox.Content;
 using Pulsebox.Data;
@@ -9,18 +10,25 @@ namespace Pulsebox.Tests.Cli;
 public sealed class PlayHeadlessTests
 {
     [Fact]
-    public void The_tutorial_played_by_itself_is_finished_without_a_death()
+    public void The_tutorial_played_by_itself_is_finished_without_a_death_and_every_touch_point_perfect()
     {
         var level = LevelLookup.Load("TUTORIAL", out _)!;
-        var taps = AutoTapper.TapFrames(level, Difficulty.Clamped(level.difficulty).ForwardSpeed);
+        var points = TapObjects.Count(level);
+        // Every touch point asks for a tap, those inside trampolines that bounce by themselves too.
+        var asking = level.levelObjects.Count(o => o.id is Catalogue.TouchPoint or Catalogue.JumpBall or Catalogue.Trampoline);
+        var coins = level.levelObjects.Count(o => o.id == Catalogue.Coin);
 
         var outcome = PlayCommand.RunHeadless(level, LevelLookup.MusicOf(level), autoplay: true, maxDeaths: 1);
 
         Assert.True(outcome.finished, outcome.ToJson());
         Assert.Empty(outcome.deaths);
         Assert.Equal(1, outcome.attempts);
-        Assert.Equal(taps.Length, outcome.taps);
-        Assert.Equal(PlayScene.FinishZ(level) / 8f, outcome.simulatedSeconds, 0.2);
+        Assert.Equal(asking, outcome.taps);
+        Assert.Equal(new PlayJudgements(points, points, 0, 0, 0, points, coins), outcome.judgements);
+        Assert.Equal(1f, outcome.precision);
+        // The finish raises OnFinish one second after the cube enters it.
+        Assert.Equal(PlayScene.FinishZ(level) / 8f + 1f, outcome.simulatedSeconds, 0.2);
+        Assert.Contains($"\"touchPoints\":{points},\"perfect\":{points},\"good\":0,\"mid\":0,\"missed\":0,\"combo\":{points},\"coins\":{coins}", outcome.ToJson());
     }
 
     [Fact]
@@ -36,23 +44,31 @@ public sealed class PlayHeadlessTests
         Assert.Equal(2, outcome.attempts);
         Assert.All(outcome.deaths, d => Assert.InRange(d.position.Z, firstSpike - 1.5f, firstSpike));
         Assert.Equal(outcome.deaths[0].frame, outcome.deaths[1].frame);
+        // The touch point before the spike went untapped in the last attempt.
+        Assert.Equal((0, 1), (outcome.judgements.perfect, outcome.judgements.missed));
+        Assert.Equal(0, outcome.taps);
     }
 
     [Fact]
-    public void Tap_frames_are_the_frame_after_each_object_that_must_be_tapped()
+    public void Coins_collected_are_counted_and_stay_away_after_a_restart()
     {
-        var level = new Pulsebox.Data.LevelData
+        var level = CourseLevel.Create(20f, difficulty: 1);
+        var firstSpike = level.levelObjects.First(o => o.id == 2).position.Z;
+        var coins = new[] { 3f, 5f, firstSpike + 20f }.Select(z => new JsonLevelObject
         {
-            objectsCount = 4,
-            levelObjects =
-            [
-                new() { id = Catalogue.TouchPoint, position = new(0, 0.5f, 10.05f) },
-                new() { id = Catalogue.JumpBall, position = new(0, 1, 20f) },
-                new() { id = 2, position = new(0, 0.5f, 25f) },
-                new() { id = Catalogue.Trampoline, position = new(0, 0, 20.01f) },
-            ],
-        };
+            id = Catalogue.Coin,
+            isStatic = true,
+            position = new Vector3(0, 0.5f, z),
+            rotation = Quaternion.Identity,
+            scale = Vector3.One,
+            parameters = CourseLevel.OwnColours,
+        });
+        level.levelObjects = [.. level.levelObjects.Concat(coins).OrderBy(o => o.position.Z)];
+        level.objectsCount = level.levelObjects.Length;
 
-        Assert.Equal([101, 201], AutoTapper.TapFrames(level, 10f));
+        var outcome = PlayCommand.RunHeadless(level, LevelLookup.MusicOf(level), autoplay: false, maxDeaths: 2);
+
+        Assert.Equal(2, outcome.deaths.Count);
+        Assert.Equal(2, outcome.judgements.coins);
     }
 }

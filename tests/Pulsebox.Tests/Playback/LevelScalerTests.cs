@@ -6,6 +6,7 @@ using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Playback;
+using Pulsebox.Player;
 using Pulsebox.Run;
 
 namespace Pulsebox.Tests.Playback;
@@ -137,7 +138,7 @@ public sealed class LevelScalerTests : IDisposable
     }
 
     [Fact]
-    public void A_static_object_is_placed_at_full_scale_and_stays_until_the_clean_up()
+    public void A_static_object_is_placed_at_full_scale_and_stays_until_the_clean_up_takes_it_away()
     {
         var scale = new Vector3(2f, 1f, 3f);
         Build(Entry(10f, scale: scale));
@@ -153,7 +154,9 @@ public sealed class LevelScalerTests : IDisposable
         MusicSource.Pause();
         _scaler.CleanLevel();
         _host.Step();
-        Assert.False(placed.gameObject);
+        Assert.False(placed.gameObject.activeInHierarchy);
+        Assert.Empty(_scaler.transform.children);
+        Assert.Equal(1, _scaler.Pool.FreeCount);
         Assert.Equal(0, _scaler.NextObjectIndex);
     }
 
@@ -185,7 +188,7 @@ public sealed class LevelScalerTests : IDisposable
     }
 
     [Fact]
-    public void A_growing_object_starts_at_zero_and_is_destroyed_when_its_life_ends()
+    public void A_growing_object_starts_at_zero_and_is_taken_away_when_its_life_ends()
     {
         Build(Entry(30f, isStatic: false));
         Restart(0f);
@@ -198,7 +201,8 @@ public sealed class LevelScalerTests : IDisposable
 
         RunToFrame(500);
         _host.Step();
-        Assert.False(placed.gameObject);
+        Assert.False(placed.gameObject.activeInHierarchy);
+        Assert.Empty(_scaler.transform.children);
         Assert.Equal(0, _scaler.TrackedCount);
     }
 
@@ -250,6 +254,35 @@ public sealed class LevelScalerTests : IDisposable
 
         Assert.Equal(0, _scaler.StartOffset);
         Assert.Equal([20f], PlacedZ());
+    }
+
+    [Fact]
+    public void An_object_reused_after_a_restart_behaves_as_a_fresh_one()
+    {
+        var bouncing = new JsonLevelObject { id = Catalogue.Trampoline, isStatic = true, position = new Vector3(0, 0, 20f), scale = Vector3.One, parameters = "1:2:1" };
+        Build(Entry(10f, id: Catalogue.TouchPoint), bouncing);
+        Restart(0f);
+        var point = _scaler.GetComponentInChildren<TouchPoint>()!;
+        var trampoline = _scaler.GetComponentInChildren<Trampoline>()!;
+        RunToFrame(300);
+        Assert.True(point.hasBeenActivated && point.timeSquare!.activeSelf);
+        point.Activate();
+        trampoline.Activate();
+
+        // The author turned the trampoline into a plain one before playing again.
+        bouncing.parameters = "0:1.5:0";
+        Restart(0f);
+
+        Assert.Same(point, _scaler.GetComponentInChildren<TouchPoint>());
+        Assert.Same(trampoline, _scaler.GetComponentInChildren<Trampoline>());
+        Assert.False(point.hasBeenActivated || point.timeSquare!.activeSelf || point.activationEffect!.activeSelf);
+        Assert.Equal((101, 60, 115), (point.frame, point.activationFrame, point.missedFrame));
+        Assert.False(trampoline.activated || trampoline.touchPoint!.hasBeenActivated);
+        Assert.Equal("0:1.5:0", trampoline.GetParameters());
+        Assert.Equal(2, _scaler.transform.childCount);
+        Assert.Equal(0, _scaler.Pool.FreeCount);
+        RunToFrame(115);
+        Assert.True(point.hasBeenActivated && point.timeSquare.activeSelf);
     }
 
     [Fact]

@@ -31,6 +31,13 @@ public sealed class PlayerTriggersTests
         public void ChangeSite() => calls.Add("site");
     }
 
+    private sealed class SoundLog : ISoundCues
+    {
+        public int finishes;
+
+        public void PlayFinish() => finishes++;
+    }
+
     private static RunFlowLog WireRunFlow()
     {
         var log = new RunFlowLog();
@@ -44,19 +51,12 @@ public sealed class PlayerTriggersTests
         using var rig = new LevelObjectRig();
         var camera = new CameraLog();
         TriggerObject.CameraManager = camera;
-        try
-        {
-            LevelObjectRig.Place(Catalogue.EffectTrigger, new Vector3(0, 0.5f, 3f), "1:0.3:15:1:50:0.4:1:2:0.5:1:0.6:0.7:1:-0.2:0.8");
-            rig.StepToFrame(60);
-            PlayerController.Respawn(new Vector3(0, MovementRig.RestY, 0f), shipMode: false);
-            rig.StepToFrame(120);
+        LevelObjectRig.Place(Catalogue.EffectTrigger, new Vector3(0, 0.5f, 3f), "1:0.3:15:1:50:0.4:1:2:0.5:1:0.6:0.7:1:-0.2:0.8");
+        rig.StepToFrame(60);
+        PlayerController.Respawn(new Vector3(0, MovementRig.RestY, 0f), shipMode: false);
+        rig.StepToFrame(120);
 
-            Assert.Equal(["shake 0.3 15", "zoom 50 0.4", "bloom 0.5 2", "vignette 0.7 0.6", "lens 0.8 -0.2"], camera.calls);
-        }
-        finally
-        {
-            TriggerObject.CameraManager = null;
-        }
+        Assert.Equal(["shake 0.3 15", "zoom 50 0.4", "bloom 0.5 2", "vignette 0.7 0.6", "lens 0.8 -0.2"], camera.calls);
     }
 
     [Fact]
@@ -79,11 +79,14 @@ public sealed class PlayerTriggersTests
     }
 
     [Fact]
-    public void The_finish_raises_OnFinish_one_second_of_real_time_after_entry_even_in_slow_motion()
+    public void The_finish_sounds_when_placed_and_raises_OnFinish_one_second_of_real_time_after_entry_even_in_slow_motion()
     {
         using var rig = new LevelObjectRig();
         var runFlow = WireRunFlow();
+        var sound = new SoundLog();
+        Finish.AudioManager = sound;
         var finish = LevelObjectRig.Place(Catalogue.Finish, new Vector3(0, 2f, 3f)).GetComponent<Finish>()!;
+        Assert.Equal(1, sound.finishes);
         var entered = 0.0;
         while (!finish.entered) rig.Host.Step();
         entered = rig.Host.Now;

@@ -56,6 +56,23 @@ public sealed class TouchPointTests
         Assert.Equal((0, 1), (ScoreManager.Perfect, ScoreManager.Combo));
     }
 
+    [Fact]
+    public void A_point_missed_again_after_a_respawn_before_it_counts_again()
+    {
+        using var rig = new LevelObjectRig(difficulty: 1);
+        var point = PointAt(20f);
+        rig.StepToFrame(215);
+        Assert.Equal(1, ScoreManager.Missed);
+
+        Pulsebox.Player.Player.Respawn(new Vector3(0, MovementRig.RestY, 0f), shipMode: false);
+        TimeManager.Frame = 0;
+        point.enabled = false;
+        point.enabled = true;
+        rig.StepToFrame(215);
+
+        Assert.Equal(2, ScoreManager.Missed);
+    }
+
     [Theory]
     [InlineData(160)]
     [InlineData(215)]

@@ -22,7 +22,7 @@ public static class Fracture
         b.FlipDown(b.Section("build2").start + 22);
         b.Checkpoint(b.Section("drop2").start);
         b.Flash(b.Section("drop2").start);
-        b.Play(b.Section("drop2").start + 2, "S.g.s.B. .S.s.g.b ..S.s.u. .....S.. T.s.S.s. ..S.t.");
+        b.Play(b.Section("drop2").start + 2, "S.g.s.B. .S.s.g.b ..S.s.u. .....S.. j.s.S.s. ..S.t.");
         b.Play("outro", "s...c... ........");
         return b;
     }

@@ -22,7 +22,7 @@ public static class Glitch
         b.Ship("break");
         b.Checkpoint(b.Section("chorus2").start);
         b.Flash(b.Section("chorus2").start);
-        b.Play("chorus2", "...g.s.B ..S.s.g. b..S.t.. S.g.B..S ..u..... T.s.S.s. ..S.s.g. S.s.....");
+        b.Play("chorus2", "...g.s.B ..S.s.g. b..S.t.. S.g.B..S ..u..... j.s.S.s. ..S.s.g. S.s.....");
         b.Play("outro", "s...c... ........");
         return b;
     }

@@ -11,7 +11,7 @@ public static class Heartbeat
             .Palette("3C1642FF;FF5DA2FF;6E2594FF;FFD1E8FF;12061AFF;FF2E4CFF;FFE45EFF;5CE1E6FF;FF9ECFFF;FFF4FAFF;8338ECFF;FFF07CFF");
 
         b.Play("intro", "........ s.s.s... s.g.s... S.s.s...");
-        b.Play("verse", "s.S.g.s. b..s.S.g .s.s.u.. ....s.S. g.b..s.S ..g.c... T.s.s.S. ..B..s..");
+        b.Play("verse", "s.S.g.s. b..s.S.g .s.s.u.. ....s.S. g.b..s.S ..g.c... j.s.s.S. ..B..s..");
         b.Flash(b.Section("chorus").start);
         b.Play("chorus", "S.g.s.B. .s.S.g.s ...S.s.g ...S.s.b ..S.g.s. u.....S. g.B..s.S ...g.S..");
         b.Checkpoint(b.Section("break").start);

@@ -248,6 +248,7 @@ public sealed partial class LevelBuilder
     /// <summary>
     /// A teleporter to tap on <paramref name="beat"/>: it lifts the cube <see cref="TeleportHeight"/> units onto a lane
     /// that runs for <paramref name="beats"/> beats; at its end the cube drops back to the floor, which runs on below.
+    /// Auto-play taps only touch points and a teleporter has none, so the built-in levels leave teleporters out.
     /// </summary>
     public void Teleport(double beat, double beats)
     {

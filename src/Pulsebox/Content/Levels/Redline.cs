@@ -14,7 +14,7 @@ public static class Redline
         b.Play("build", "s.S.g.s. b..S.s.g .s.S.s.c ..g.s.s.");
         b.Flash(b.Section("drop").start);
         b.Play("drop", "S.g.s.B. .S.s.g.b ..S.t..S ..B..s.S ..g.S.s. b..S.g.s ...S.s.B ..S.g.s.");
-        b.Play("drop1b", "S.g.B..S ..u..... T.s.S.s. ..S.s.g.");
+        b.Play("drop1b", "S.g.B..S ..u..... j.s.S.s. ..S.s.g.");
         b.Checkpoint(b.Section("break").start);
         b.Ship("break");
         b.Checkpoint(b.Section("build2").start);

@@ -13,7 +13,7 @@ public static class Spark
         b.Play("intro", "........ s...s... s.s.s... g...s...");
         b.Play("build", "s.s.g.s. j.j.s.s. g.s.S... s.c.s...");
         b.Flash(b.Section("drop").start);
-        b.Play("drop", "s.S.g.s. b..s.s.g .t..s.S. g.s.b... u.....s. T.s.s.S. ..a..s.S .s.b..s.");
+        b.Play("drop", "s.S.g.s. b..s.s.g .t..s.S. g.s.b... u.....s. j.s.s.S. ..a..s.S .s.b..s.");
         b.Checkpoint(b.Section("break").start);
         b.Ship("break");
         b.Play("build2", ".s.s.c.. s.s.s...");

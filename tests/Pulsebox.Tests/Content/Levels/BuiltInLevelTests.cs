@@ -33,10 +33,10 @@ public sealed class BuiltInLevelTests
 
         Assert.True(outcome.finished, outcome.ToJson());
         Assert.Empty(outcome.deaths);
-        Assert.Equal(TapObjects.Count(level), outcome.perfect);
-        Assert.Equal(0, outcome.good + outcome.mid + outcome.missed);
+        Assert.Equal(TapObjects.Count(level), outcome.judgements.perfect);
+        Assert.Equal(0, outcome.judgements.good + outcome.judgements.mid + outcome.judgements.missed);
         Assert.Equal(3, level.levelObjects.Count(o => o.id == Catalogue.Coin));
-        Assert.Equal(3, outcome.coins);
+        Assert.Equal(3, outcome.judgements.coins);
         Assert.Equal(level.levelObjects.Count(o => o.id is Catalogue.CheckpointA or Catalogue.CheckpointB), outcome.checkpoints);
     }
 

@@ -55,4 +55,20 @@ public sealed class LevelBuilderTests
         Assert.Single(level.levelObjects, o => o.id == Catalogue.TouchPoint);
         Assert.Single(level.levelObjects, o => o.id == Catalogue.Finish && MathF.Abs(o.position.Z - b.Z(b.totalBeats)) < 1e-3f);
     }
+
+    [Fact]
+    public void A_teleporter_lifts_onto_a_lane_moves_may_run_on_until_its_end_comes_near()
+    {
+        var b = new LevelBuilder("T", 1, "neon-run.song");
+        b.Teleport(8, 8);
+
+        Assert.Equal(10, b.GroundHeight(b.Z(10)));
+        Assert.Equal(10.5f, b.Surface(b.Z(10)).restY);
+        b.Spike(10);
+        Assert.Throws<InvalidOperationException>(() => b.Spike(15));
+        Assert.Equal(0, b.GroundHeight(b.Z(17)));
+        var lane = b.Build().levelObjects.Where(o => o.position.Y > 9f && o.id is 1 or 11 or 18).ToArray();
+        Assert.NotEmpty(lane);
+        Assert.All(lane, o => Assert.Equal(9.5f, o.position.Y));
+    }
 }

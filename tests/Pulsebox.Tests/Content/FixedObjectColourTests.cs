@@ -4,7 +4,7 @@ using Pulsebox.Data;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Rendering;
 
-namespace Pulsebox.Tests.Data;
+namespace Pulsebox.Tests.Content;
 
 /// <summary>The finish and the checkpoints of the shipped and generated levels keep their own look.</summary>
 public sealed class FixedObjectColourTests : IDisposable
