@@ -3,6 +3,7 @@ using Pulsebox.Cli;
 using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
+using Pulsebox.Engine.Platform;
 
 namespace Pulsebox.Benchmarks;
 
@@ -20,6 +21,8 @@ public class PlayBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        // The course's track comes from the render cache: keep it in a folder of the benchmark's own.
+        DataFolder.Use(Directory.CreateTempSubdirectory("pulsebox-bench-data-").FullName);
         _level = CourseLevel.Create(30f, difficulty: 1);
         _clip = LevelLookup.MusicOf(_level);
     }

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Pulsebox.Content.Soundtrack;
+using Pulsebox.Soundtrack;
 
 namespace Pulsebox.Benchmarks;
 
@@ -8,5 +8,5 @@ namespace Pulsebox.Benchmarks;
 public class SoundtrackAllBenchmark
 {
     [Benchmark]
-    public int RenderAll() => Soundtrack.RenderAll().Count;
+    public int RenderAll() => BuiltInSoundtrack.RenderAll().Count;
 }

@@ -13,7 +13,8 @@ namespace Pulsebox.Benchmarks;
 
 /// <summary>
 /// Rendered frames of a streamed 10,000-object level (every fifth object growing in), with the clock,
-/// music and physics running, at the Pressure speed.
+/// music and physics running, at the Pressure speed. Each iteration restarts the level, so placed
+/// objects come from the streaming's pools once they are warm.
 /// </summary>
 [MemoryDiagnoser]
 public class StreamingBenchmarks
@@ -27,6 +28,19 @@ public class StreamingBenchmarks
     [Params(0.1f, 10f)]
     public float Spacing { get; set; }
 
+    /// <summary>Blocks only, or every tenth entry an interactive object (touch point, trampoline, jump ball, effect trigger, coin) with its parameter string.</summary>
+    [Params(false, true)]
+    public bool Interactive { get; set; }
+
+    private static readonly (int id, string parameters)[] Interactives =
+    [
+        (Catalogue.TouchPoint, "7:9"),
+        (Catalogue.Trampoline, "0:1.5:0"),
+        (Catalogue.JumpBall, "1"),
+        (Catalogue.EffectTrigger, "0:0.1:20:0:60:0.2:1:3:0.2:0:0.4:0.2:0:0:0.2"),
+        (Catalogue.Coin, "-1:0"),
+    ];
+
     [GlobalSetup]
     public void Setup()
     {
@@ -36,13 +50,14 @@ public class StreamingBenchmarks
         var entries = new JsonLevelObject[10_000];
         for (var i = 0; i < entries.Length; i++)
         {
+            var (id, parameters) = Interactive && i % 10 == 0 ? Interactives[i / 10 % Interactives.Length] : (0, "0:1");
             entries[i] = new JsonLevelObject
             {
-                id = 0,
+                id = id,
                 isStatic = i % 5 != 0,
                 position = new Vector3((i % 7) - 3, 0, i * Spacing),
                 scale = Vector3.One,
-                parameters = "0:1",
+                parameters = parameters,
             };
         }
         _level.levelObjects = entries;

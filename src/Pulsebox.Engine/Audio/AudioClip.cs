@@ -4,12 +4,14 @@ namespace Pulsebox.Engine.Audio;
 /// A sound held as decoded PCM: interleaved float samples (-1 … 1), one frame per sample instant.
 /// A clip made from PCM is loaded at once; a clip made from a file decodes on a worker thread when
 /// <see cref="LoadAudioData"/> is called and reports <see cref="AudioDataLoadState.Loaded"/> or
-/// <see cref="AudioDataLoadState.Failed"/> (with <see cref="loadError"/>) when done.
+/// <see cref="AudioDataLoadState.Failed"/> (with <see cref="loadError"/>) when done. A clip made from a
+/// loader (audio made on demand, such as a track synthesised or read from a cache) works the same way.
 /// </summary>
 public sealed class AudioClip
 {
     private readonly object _gate = new();
     private readonly string? _path;
+    private readonly Func<DecodedAudio>? _load;
     private volatile AudioDataLoadState _state;
     private float[] _data = [];
     private int _frames;
@@ -17,10 +19,11 @@ public sealed class AudioClip
     private int _frequency;
     private string? _error;
 
-    private AudioClip(string name, string? path)
+    private AudioClip(string name, string? path, Func<DecodedAudio>? load = null)
     {
         this.name = name;
         _path = path;
+        _load = load;
     }
 
     public string name { get; set; }
@@ -63,6 +66,16 @@ public sealed class AudioClip
         return clip;
     }
 
+    /// <summary>
+    /// A clip whose data <paramref name="load"/> makes, on a worker thread, when it is asked for (and
+    /// again after <see cref="UnloadAudioData"/>). An exception from it fails the clip with its message.
+    /// </summary>
+    public static AudioClip Create(string name, Func<DecodedAudio> load)
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        return new AudioClip(name, null, load);
+    }
+
     /// <summary>A clip that decodes the given file (MP3, WAV or OGG) when its data is asked for.</summary>
     public static AudioClip FromFile(string path, string? name = null)
     {
@@ -93,6 +106,24 @@ public sealed class AudioClip
         return true;
     }
 
+    /// <summary>
+    /// Lets go of the decoded samples of a clip that can make them again (from its file or loader), so
+    /// that a clip not in use holds no memory; it is then Unloaded and loads again when asked. Sources
+    /// that play the clip keep the samples they were given, but must not be given the clip while it is
+    /// unloaded. Returns false, changing nothing, for a clip that is not loaded or was made from PCM.
+    /// </summary>
+    public bool UnloadAudioData()
+    {
+        lock (_gate)
+        {
+            if (_state != AudioDataLoadState.Loaded || (_path is null && _load is null)) return false;
+            _state = AudioDataLoadState.Unloaded;
+            _data = [];
+            _frames = 0;
+            return true;
+        }
+    }
+
     /// <summary>Copies sample values (interleaved) starting at a frame; what lies past the end reads as 0. False when the clip has no data.</summary>
     public bool GetData(float[] data, int offsetSamples)
     {
@@ -121,7 +152,7 @@ public sealed class AudioClip
         }
         try
         {
-            var audio = SoundFileDecoder.DecodeFile(_path!);
+            var audio = _load is not null ? _load() : SoundFileDecoder.DecodeFile(_path!);
             Publish(audio.data, audio.frames, audio.channels, audio.sampleRate);
         }
         catch (AudioDecodeException e)

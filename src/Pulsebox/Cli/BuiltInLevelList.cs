@@ -1,10 +1,10 @@
 using System.Globalization;
 using Pulsebox.Content;
 using Pulsebox.Content.Levels;
-using Pulsebox.Content.Soundtrack;
 using Pulsebox.Data;
 using Pulsebox.Player;
 using Pulsebox.Scenes;
+using Pulsebox.Soundtrack;
 
 namespace Pulsebox.Cli;
 
@@ -16,7 +16,7 @@ public static class BuiltInLevelList
 
     public static Row Describe(int number, LevelData level)
     {
-        var tracks = Soundtrack.Tracks;
+        var tracks = BuiltInSoundtrack.Tracks;
         var music = int.TryParse(level.musicId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && id >= 0 && id < tracks.Count
             ? tracks[id].Name
             : "(not a built-in track)";

@@ -39,7 +39,12 @@ public static class GameCommand
         using var inputProbe = InputEventLog.enabled ? new Player.GameControls() : null;
         inputProbe?.Player.Enable();
         configure?.Invoke(host);
-        SceneManager.Register(sceneName, build);
+        SceneManager.Register(sceneName, FirstFrameProbe.Enabled ? scene =>
+        {
+            build(scene);
+            new GameObject("First Frame Probe").AddComponent<FirstFrameProbe>();
+        }
+        : build);
         SceneManager.LoadScene(sceneName);
         return host.Run();
     }

@@ -1,25 +1,36 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
-using Pulsebox.Content.Soundtrack;
+using Pulsebox.Data;
+using Pulsebox.Engine.Audio;
+using Pulsebox.Engine.Platform;
+using Pulsebox.Soundtrack;
 
 namespace Pulsebox.Cli;
 
-/// <summary>`pulsebox music list` and `pulsebox music export DIR`: the built-in soundtrack.</summary>
+/// <summary>`pulsebox music list` and `pulsebox music export DIR`: the built-in soundtrack and the player's own tracks.</summary>
 public static class MusicCommand
 {
     public static Command Create()
     {
-        var music = new Command("music", "The built-in soundtrack");
+        var music = new Command("music", "The built-in soundtrack and the player's own tracks");
 
-        var list = new Command("list", "List the built-in tracks: id, name, artist, BPM, first-beat offset and length");
-        list.SetAction(_ => List(Console.Out));
+        var list = new Command("list", "List the built-in tracks, then the player's own MP3 files: id, name, artist, BPM, first-beat offset and length (or why a track cannot be played)");
+        list.SetAction(result =>
+        {
+            DataFolder.Use(result.GetValue(CommandLine.DataDir));
+            return List(Console.Out, Console.Error, GameMusicList.MusicFolder);
+        });
         music.Subcommands.Add(list);
 
         var dir = new Argument<string>("DIR") { Description = "Folder to write the WAV files into (created if missing)" };
-        var export = new Command("export", "Render every built-in track and write it as a 16-bit WAV file named after the track");
+        var export = new Command("export", "Write every built-in track as a 16-bit WAV file named after the track (rendering the ones not in the cache)");
         export.Arguments.Add(dir);
-        export.SetAction(result => Export(result.GetValue(dir)!, Console.Out, Console.Error));
+        export.SetAction(result =>
+        {
+            DataFolder.Use(result.GetValue(CommandLine.DataDir));
+            return Export(result.GetValue(dir)!, Console.Out, Console.Error, RenderCache.ForThisRun(), showProgress: !Console.IsErrorRedirected);
+        });
         music.Subcommands.Add(export);
         return music;
     }
@@ -28,7 +39,7 @@ public static class MusicCommand
     {
         try
         {
-            catalog = Soundtrack.Catalog;
+            catalog = BuiltInSoundtrack.Catalog;
             return true;
         }
         catch (SongFormatException ex)
@@ -39,23 +50,46 @@ public static class MusicCommand
         }
     }
 
-    public static int List(TextWriter output)
+    /// <summary>
+    /// The built-in tracks, then the own tracks of <paramref name="musicFolder"/>. Each own file is
+    /// decoded, one at a time, to tell its length or why it cannot be played, and let go again.
+    /// </summary>
+    public static int List(TextWriter output, TextWriter error, string musicFolder)
     {
-        if (!TryCatalog(Console.Error, out var catalog))
+        if (!TryCatalog(error, out var catalog))
         {
             return 1;
         }
 
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-3} {1,-20} {2,-18} {3,4} {4,7} {5,7}", "id", "name", "artist", "bpm", "offset", "length"));
+        var rows = new List<string[]>();
         foreach (var t in catalog!.Tracks)
         {
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-3} {1,-20} {2,-18} {3,4} {4,7:0.000} {5,7}", t.Id, t.Name, t.Artist, t.Bpm, t.BpmOffset, FormatLength(t.LengthSeconds)));
+            rows.Add([t.Id.ToString(CultureInfo.InvariantCulture), t.Name, t.Artist, t.Bpm.ToString(CultureInfo.InvariantCulture), t.BpmOffset.ToString("0.000", CultureInfo.InvariantCulture), FormatLength(t.LengthSeconds)]);
+        }
+
+        foreach (var track in GameMusicList.ReadLocalTracks(musicFolder))
+        {
+            string length;
+            var clip = AudioClip.LoadFile(track.audioClip!.path!, track.name);
+            length = clip.loadState == AudioDataLoadState.Loaded ? FormatLength(clip.length) : $"unavailable: {clip.loadError}";
+            rows.Add([track.name, track.name, track.artist, track.bpm.ToString(CultureInfo.InvariantCulture), track.bpmOffset.ToString("0.000", CultureInfo.InvariantCulture), length]);
+        }
+
+        string[] header = ["id", "name", "artist", "bpm", "offset", "length"];
+        var widths = header.Select((h, i) => Math.Max(h.Length, rows.Count == 0 || i == 5 ? 0 : rows.Max(r => r[i].Length))).ToArray();
+        output.WriteLine(Row(header, widths));
+        foreach (var row in rows)
+        {
+            output.WriteLine(Row(row, widths));
         }
 
         return 0;
     }
 
-    public static int Export(string directory, TextWriter output, TextWriter error)
+    private static string Row(string[] cells, int[] widths) =>
+        string.Join(" ", cells.Select((c, i) => i is 3 or 4 ? c.PadLeft(widths[i]) : i == cells.Length - 1 ? c : c.PadRight(widths[i])));
+
+    public static int Export(string directory, TextWriter output, TextWriter error, RenderCache cache, bool showProgress = false)
     {
         if (!TryCatalog(error, out var catalog))
         {
@@ -73,16 +107,22 @@ public static class MusicCommand
         }
 
         var clock = Stopwatch.StartNew();
-        var rendered = Soundtrack.Render(catalog!, catalog!.Tracks);
-        var renderSeconds = clock.Elapsed.TotalSeconds;
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "Rendered {0} tracks in {1:0.000} s on {2} cores", rendered.Count, renderSeconds, Environment.ProcessorCount));
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-3} {1,-20} {2,4} {3,7} {4,8} {5,9}  {6}", "id", "name", "bpm", "length", "rms dB", "peak dBFS", "file"));
-        foreach (var track in rendered)
+        var tracks = catalog!.Tracks;
+        var rendered = new List<RenderedTrack>();
+        foreach (var track in tracks)
         {
-            var file = Path.Combine(directory, WavFile.SafeFileName(track.Track.Name));
+            // One track at a time keeps memory to one track's PCM; each renders on every core.
+            if (showProgress)
+            {
+                error.Write($"\r{rendered.Count + 1}/{tracks.Count} {track.Name}…".PadRight(40));
+            }
+
+            var audio = BuiltInSoundtrack.Load(catalog, track, cache);
+            var result = new RenderedTrack(track, audio.data);
+            var file = Path.Combine(directory, WavFile.SafeFileName(track.Name));
             try
             {
-                WavFile.Write(file, track);
+                WavFile.Write(file, result);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -90,6 +130,19 @@ public static class MusicCommand
                 return 1;
             }
 
+            rendered.Add(result);
+        }
+
+        if (showProgress)
+        {
+            error.Write("\r".PadRight(41) + "\r");
+        }
+
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "Wrote {0} tracks in {1:0.000} s on {2} cores (cache: {3})", rendered.Count, clock.Elapsed.TotalSeconds, Environment.ProcessorCount, cache.Folder));
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-3} {1,-20} {2,4} {3,7} {4,8} {5,9}  {6}", "id", "name", "bpm", "length", "rms dB", "peak dBFS", "file"));
+        foreach (var track in rendered)
+        {
+            var file = Path.Combine(directory, WavFile.SafeFileName(track.Track.Name));
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-3} {1,-20} {2,4} {3,7} {4,8:0.00} {5,9:0.00}  {6}", track.Track.Id, track.Track.Name, track.Track.Bpm, FormatLength(track.LengthSeconds), track.RmsDb(), track.PeakDbfs(), file));
         }
 

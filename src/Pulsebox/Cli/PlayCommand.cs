@@ -95,6 +95,11 @@ public static class PlayCommand
                     Console.Error.WriteLine("play: --max-deaths must be 1 or more");
                     return 1;
                 }
+                if (!WaitForAudio(clip))
+                {
+                    Console.Error.WriteLine($"play: the music \"{clip.name}\" cannot be played: {clip.loadError}");
+                    return 1;
+                }
                 var outcome = RunHeadless(level, clip, result.GetValue(autoplay), limit, tapError, result.GetValue(seed));
                 Console.WriteLine(outcome.ToJson());
                 return outcome.finished ? 0 : 3;
@@ -113,6 +118,7 @@ public static class PlayCommand
     /// <summary>Plays <paramref name="level"/> on a headless host until it is finished or <paramref name="maxDeaths"/> deaths have happened.</summary>
     public static PlayOutcome RunHeadless(LevelData level, AudioClip clip, bool autoplay, int maxDeaths = DefaultMaxDeaths, int jitter = 0, int seed = 0)
     {
+        if (!WaitForAudio(clip)) throw new InvalidOperationException($"the music \"{clip.name}\" cannot be played: {clip.loadError}");
         using var host = new HeadlessHost();
         host.Loop.Add(new PhysicsModule());
         host.Loop.Add(new AudioModule());
@@ -160,5 +166,16 @@ public static class PlayCommand
             AutoControl.Instance?.jitter ?? 0,
             seed);
         return outcome;
+    }
+
+    /// <summary>
+    /// Reads the clip's data and waits for it on the wall clock: a headless run has no frames to keep
+    /// drawing meanwhile, and its virtual clock would otherwise race through the wait. False when it failed.
+    /// </summary>
+    internal static bool WaitForAudio(AudioClip clip)
+    {
+        clip.LoadAudioData();
+        while (clip.loadState is AudioDataLoadState.Loading or AudioDataLoadState.Unloaded) Thread.Sleep(1);
+        return clip.loadState == AudioDataLoadState.Loaded;
     }
 }

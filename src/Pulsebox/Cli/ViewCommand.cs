@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
 using Pulsebox.Content;
-using Pulsebox.Content.Soundtrack;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Platform;

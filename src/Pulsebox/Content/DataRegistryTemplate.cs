@@ -9,14 +9,14 @@ namespace Pulsebox.Content;
 /// </summary>
 public static class DataRegistryTemplate
 {
-    /// <summary>Builds the registry; <paramref name="builtInTracks"/> are the game's own tracks (id = index).</summary>
+    /// <summary>Builds the registry; <paramref name="builtInTracks"/> are the game's own tracks (id = index), by default the built-in soundtrack.</summary>
     public static Template Create(LevelResource[]? levels = null, MusicClip[]? builtInTracks = null, Func<Data.Data>? defaultData = null) =>
         new("Data Manager", go =>
         {
             var loader = go.AddComponent<LevelLoader>();
             loader.levels = levels ?? BuiltInLevels.Load();
             var music = go.AddComponent<GameMusicList>();
-            music.list = builtInTracks ?? [];
+            music.list = builtInTracks ?? [.. BuiltInMusic.Clips];
             var registry = go.AddComponent<DataManager>();
             registry.levelLoader = loader;
             registry.musicList = music;

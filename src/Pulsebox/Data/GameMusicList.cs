@@ -1,3 +1,4 @@
+using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Platform;
 
@@ -6,8 +7,8 @@ namespace Pulsebox.Data;
 /// <summary>
 /// The music tracks: the built-in ones (<see cref="list"/>, configured with the scene; id = index as
 /// decimal text) and the player's own MP3 files in the data folder's Music folder (<see cref="localList"/>;
-/// id = name). The own tracks are listed with their names and tempos at once; their audio decodes in the
-/// background.
+/// id = name). The own tracks are listed with their names and tempos at once; a track's audio is read
+/// in the background when it is first needed, and audio that no source plays is let go after a while.
 /// </summary>
 public sealed class GameMusicList : Component
 {
@@ -19,19 +20,56 @@ public sealed class GameMusicList : Component
     /// <summary>The folder the player's tracks are read from: the data folder + /Music.</summary>
     public static string MusicFolder => Path.Combine(DataFolder.path, MusicFolderName);
 
+    /// <summary>Seconds of real time a decoded track may stay in memory while no audio source plays it.</summary>
+    public const float UnusedAudioSeconds = 10f;
+
     private readonly HashSet<MusicClip> _reported = [];
+    private readonly Dictionary<MusicClip, float> _unusedSince = [];
+    private float _nextSweep;
 
     protected override void Awake() => localList = ReadLocalTracks(MusicFolder);
 
-    // Decoding finishes on a worker thread; a file that fails is reported here, once, on the main thread.
     protected override void Update()
     {
-        if (_reported.Count == localList.Length) return;
-        foreach (var track in localList)
+        Report(list);
+        Report(localList);
+        if (Time.realtimeSinceStartup >= _nextSweep)
         {
-            if (track.Status == MusicClipStatus.Loading || !_reported.Add(track)) continue;
-            if (track.Status == MusicClipStatus.Unavailable)
-                Log.Warning($"the track \"{track.name}\" ({track.audioClip?.path}) cannot be played: {track.audioClip?.loadError}");
+            _nextSweep = Time.realtimeSinceStartup + 1f;
+            DropUnusedAudio(Time.realtimeSinceStartup);
+        }
+    }
+
+    /// <summary>
+    /// Lets go of decoded tracks that no audio source has held for <see cref="UnusedAudioSeconds"/>
+    /// (a stereo track takes about 21 MB a minute); they are read again when next needed.
+    /// </summary>
+    public void DropUnusedAudio(float now)
+    {
+        var playing = new HashSet<AudioClip>();
+        foreach (var source in EngineObject.FindObjectsOfType<AudioSource>(includeInactive: true))
+        {
+            if (source.clip is { } clip) playing.Add(clip);
+        }
+        foreach (var track in list.Concat(localList))
+        {
+            if (track.Status != MusicClipStatus.Ready || (track.audioClip is { } clip && playing.Contains(clip)))
+            {
+                _unusedSince.Remove(track);
+                continue;
+            }
+            if (!_unusedSince.TryGetValue(track, out var since)) _unusedSince[track] = now;
+            else if (now - since >= UnusedAudioSeconds && track.DropAudio()) _unusedSince.Remove(track);
+        }
+    }
+
+    // Reading finishes on a worker thread; a track that fails is reported here, once, on the main thread.
+    private void Report(MusicClip[] tracks)
+    {
+        foreach (var track in tracks)
+        {
+            if (track.Status != MusicClipStatus.Unavailable || track.audioClip is null || !_reported.Add(track)) continue;
+            Log.Warning($"the track \"{track.name}\" ({track.audioClip.path ?? "built in"}) cannot be played: {track.audioClip.loadError}");
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Pulsebox.Content;
-using Pulsebox.Content.Soundtrack;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 
@@ -73,16 +72,16 @@ public static class LevelLookup
         return level;
     }
 
-    /// <summary>The built-in track of a numeric music id; otherwise silence as long as the level.</summary>
+    /// <summary>
+    /// The built-in track of a numeric music id (the registry's clip: read from the render cache, or
+    /// rendered and cached, in the background when the music loads); otherwise silence as long as the level.
+    /// </summary>
     public static AudioClip MusicOf(LevelData level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var tracks = Soundtrack.Tracks;
-        if (int.TryParse(level.musicId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && id >= 0 && id < tracks.Count)
-        {
-            var rendered = Soundtrack.Render(tracks[id]);
-            return AudioClip.Create(rendered.Track.Name, rendered.FrameCount, rendered.Channels, rendered.SampleRate, rendered.Samples);
-        }
+        var tracks = BuiltInMusic.Clips;
+        if (int.TryParse(level.musicId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && id >= 0 && id < tracks.Count && tracks[id].audioClip is { } clip)
+            return clip;
         Log.Warning($"music \"{level.musicId}\" is not a built-in track; the level plays in silence");
         var lastZ = level.levelObjects.Length > 0 ? level.levelObjects.Max(o => o.position.Z) : 0f;
         var seconds = lastZ / Difficulty.Clamped(level.difficulty).ForwardSpeed + 5f;

@@ -28,19 +28,26 @@ public sealed class MusicClip
     public MusicClipStatus Status => audioClip?.loadState switch
     {
         AudioDataLoadState.Loaded => MusicClipStatus.Ready,
-        AudioDataLoadState.Loading or AudioDataLoadState.Unloaded => MusicClipStatus.Loading,
+        AudioDataLoadState.Loading => MusicClipStatus.Loading,
+        AudioDataLoadState.Unloaded => MusicClipStatus.NotLoaded,
         _ => MusicClipStatus.Unavailable,
     };
 
     public bool IsReady => Status == MusicClipStatus.Ready;
 
-    /// <summary>What the player is told about the track's audio: empty when it is ready.</summary>
+    /// <summary>What the player is told about the track's audio: empty when it is ready or not needed yet.</summary>
     public string StatusText => Status switch
     {
-        MusicClipStatus.Ready => "",
+        MusicClipStatus.Ready or MusicClipStatus.NotLoaded => "",
         MusicClipStatus.Loading => "loading…",
         _ => missingReason ?? $"unavailable: {audioClip?.loadError ?? "the audio could not be read"}",
     };
+
+    /// <summary>Starts reading the track's audio in the background unless it is read or being read; false when the track has none.</summary>
+    public bool RequestAudio() => audioClip?.LoadAudioData() ?? false;
+
+    /// <summary>Lets go of the decoded audio (it is read again when next needed); only for a clip that nothing plays.</summary>
+    public bool DropAudio() => audioClip?.UnloadAudioData() ?? false;
 
     /// <summary>The stand-in for a music id that names no track here (for example a level made for another player's MP3).</summary>
     public static MusicClip Missing(string id) => new()

@@ -9,8 +9,10 @@ namespace Pulsebox.Playback;
 /// The one player of the level music. It owns the audio source on its own object and gives the
 /// sample-exact song position. <see cref="IsPlaying"/> is the logical flag the frame clock and the
 /// streaming follow, not the audio's own state (hold playback sounds while it is false).
-/// A clip that fails to load does not raise <see cref="OnAudioClipLoaded"/>: the load ends, the
-/// reason is kept in <see cref="LoadFailure"/> and <see cref="OnAudioClipLoadFailed"/> is raised.
+/// A load that cannot end well (no clip, a clip that fails, no active music source to play it) does
+/// not raise <see cref="OnAudioClipLoaded"/>: the load ends, the reason is kept in
+/// <see cref="LoadFailure"/> and <see cref="OnAudioClipLoadFailed"/> is raised, so a caller waiting
+/// for the music never waits for ever.
 /// The playing flag and the notifications belong to the run (<see cref="RunSession"/>): destroying the
 /// source, or unloading its scene, leaves <see cref="IsPlaying"/> false.
 /// </summary>
@@ -89,14 +91,26 @@ public sealed class MusicSource : SceneSingleton<MusicSource>
 
     private static AudioSource? Source => Current?._audioSource is { } audio && audio ? audio : null;
 
-    /// <summary>Sets the clip, loads its data, prepares the source, then raises <see cref="OnAudioClipLoaded"/>.</summary>
-    public static void LoadMusic(AudioClip clip)
+    /// <summary>
+    /// Sets the clip (from its start, also when it is the clip already set), loads its data, prepares
+    /// the source, then raises <see cref="OnAudioClipLoaded"/>; or raises <see cref="OnAudioClipLoadFailed"/>.
+    /// </summary>
+    public static void LoadMusic(AudioClip? clip)
     {
-        ArgumentNullException.ThrowIfNull(clip);
         var instance = Current;
+        if (clip is null)
+        {
+            Fail(instance, "music", "no track was given");
+            return;
+        }
         if (instance is null)
         {
-            Log.Warning($"music '{clip.name}' not loaded: no music source in the scene");
+            Fail(null, clip.name, "there is no music source in the scene");
+            return;
+        }
+        if (!instance.gameObject.activeInHierarchy)
+        {
+            Fail(instance, clip.name, "the music source is switched off");
             return;
         }
         instance.StopCoroutine(instance._loading);
@@ -159,6 +173,17 @@ public sealed class MusicSource : SceneSingleton<MusicSource>
         session.MusicPlaying = false;
     }
 
+    // Switching the source's object off ends its routines: a load under way ends as a failure, so
+    // that whoever waits for the music hears of it. A scene that goes away is not told.
+    protected override void OnDisable()
+    {
+        if (_isLoading && gameObject && !gameObject.activeInHierarchy)
+        {
+            _loading = null;
+            Fail(this, _audioSource?.clip?.name ?? "music", "the music source was switched off while the music loaded");
+        }
+    }
+
     protected override void OnSingletonDestroy()
     {
         _isLoading = false;
@@ -173,10 +198,23 @@ public sealed class MusicSource : SceneSingleton<MusicSource>
         source.Play();
     }
 
+    private static void Fail(MusicSource? instance, string name, string reason)
+    {
+        if (instance is not null)
+        {
+            instance._isLoading = false;
+            instance._loadFailure = reason;
+        }
+        Log.Warning($"music '{name}' could not be loaded: {reason}");
+        (instance?.session ?? RunSession.Active)?.RaiseOnAudioClipLoadFailed();
+    }
+
     private IEnumerator Load(AudioClip clip)
     {
         var source = _audioSource!;
         source.clip = clip;
+        // A new clip starts at its beginning; the clip already set is wound back to it.
+        source.Stop();
         _loadFailure = null;
         _isLoading = true;
         clip.LoadAudioData();
@@ -184,10 +222,7 @@ public sealed class MusicSource : SceneSingleton<MusicSource>
         {
             if (clip.loadState == AudioDataLoadState.Failed)
             {
-                _isLoading = false;
-                _loadFailure = clip.loadError ?? "the music could not be loaded";
-                Log.Warning($"music '{clip.name}' could not be loaded: {_loadFailure}");
-                session?.RaiseOnAudioClipLoadFailed();
+                Fail(this, clip.name, clip.loadError ?? "the music could not be loaded");
                 yield break;
             }
             yield return null;

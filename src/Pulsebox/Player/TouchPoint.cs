@@ -54,10 +54,10 @@ public sealed class TouchPoint : Component, ITouchPoint
     {
         var fs = Player.ForwardSpeed;
         var z = transform.position.Z;
-        _frame = (int)(z * 100f / fs) + 1;
+        _frame = RunTiming.FrameAtZ(z, fs) + 1;
         _autoControlFrame = _frame + EditorManager.AutoControlOffset + AutoControl.TapError();
-        _activationFrame = (int)(_frame - animationTime * 100f);
-        _missedFrame = (int)((z + MissDistance) * 100f / fs);
+        _activationFrame = (int)(_frame - animationTime * RunTiming.FramesPerSecond);
+        _missedFrame = RunTiming.FrameAtZ(z + MissDistance, fs);
         _hasBeenActivated = false;
         _autoControlAsked = false;
         if (activationEffect) activationEffect!.SetActive(false);
@@ -76,7 +76,7 @@ public sealed class TouchPoint : Component, ITouchPoint
         if (f == _activationFrame && timeSquare) timeSquare!.SetActive(true);
         if (f == _missedFrame && !_hasBeenActivated)
         {
-            Player.OnMissedTouchPoint((int)(transform.position.Z * 100f / Player.ForwardSpeed));
+            Player.OnMissedTouchPoint(RunTiming.FrameAtZ(transform.position.Z, Player.ForwardSpeed));
             _hasBeenActivated = true;
         }
     }

@@ -66,7 +66,7 @@ public sealed class Trampoline : Component, ITrampoline, ILevelParameters
     protected override void OnEnable()
     {
         activated = false;
-        _autoControlFrame = (int)(transform.position.Z * 100f / Player.ForwardSpeed) + 1;
+        _autoControlFrame = RunTiming.FrameAtZ(transform.position.Z, Player.ForwardSpeed) + 1;
     }
 
     protected override void FixedUpdate()

@@ -33,18 +33,27 @@ public sealed class MusicListTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_and_a_good_file_are_both_listed_and_only_the_good_one_plays()
+    public void A_good_a_cut_short_a_random_and_an_empty_file_are_all_listed_and_only_the_good_one_plays()
     {
         Directory.CreateDirectory(MusicFolder);
-        File.Copy(LevelFixtures.PathOf("Music/tone.mp3"), Path.Combine(MusicFolder, "Good Tone^128^0.05.mp3"));
-        File.WriteAllText(Path.Combine(MusicFolder, "Broken^100.mp3"), "this is not audio");
+        var tone = File.ReadAllBytes(LevelFixtures.PathOf("Music/tone.mp3"));
+        File.WriteAllBytes(Path.Combine(MusicFolder, "Good Tone^128^0.05.mp3"), tone);
+        File.WriteAllBytes(Path.Combine(MusicFolder, "Cut^100.mp3"), tone[..^7]);
+        var noise = new byte[4096];
+        new Random(7).NextBytes(noise);
+        File.WriteAllBytes(Path.Combine(MusicFolder, "Noise.mp3"), noise);
+        File.WriteAllBytes(Path.Combine(MusicFolder, "Empty.mp3"), []);
         File.WriteAllText(Path.Combine(MusicFolder, "notes.txt"), "ignored");
 
         _h.Start();
         var list = DataManager.MusicList!.localList;
-        Assert.Equal(["Broken", "Good Tone"], list.Select(t => t.name));
-        Assert.Equal([100, 128], list.Select(t => t.bpm));
 
+        // Listed at once from the file names; nothing is decoded until a track is needed.
+        Assert.Equal(["Cut", "Empty", "Good Tone", "Noise"], list.Select(t => t.name));
+        Assert.Equal([100, 120, 128, 120], list.Select(t => t.bpm));
+        Assert.All(list, t => Assert.Equal(MusicClipStatus.NotLoaded, t.Status));
+
+        Assert.All(list, t => Assert.True(t.RequestAudio()));
         // Decoding runs on a worker thread in real time, so wait on the wall clock, not the virtual one.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (list.Any(t => t.Status == MusicClipStatus.Loading) && clock.Elapsed < TimeSpan.FromSeconds(30))
@@ -52,16 +61,20 @@ public sealed class MusicListTests : IDisposable
             _h.Host.Step();
             Thread.Sleep(5);
         }
-        Assert.All(list, t => Assert.NotEqual(MusicClipStatus.Loading, t.Status));
+        _h.Host.Step();
+
         var good = DataManager.GetMusicClip("Good Tone");
-        var broken = DataManager.GetMusicClip("Broken");
         Assert.Equal(MusicClipStatus.Ready, good.Status);
         Assert.Equal("", good.StatusText);
         Assert.InRange(good.audioClip!.length, 0.25f, 0.35f);
-        Assert.Equal(MusicClipStatus.Unavailable, broken.Status);
-        Assert.StartsWith("unavailable:", broken.StatusText);
-        _h.Host.Step();
-        Assert.Single(_h.Warnings, w => w.Contains("Broken"));
+        foreach (var (name, reason) in new[] { ("Cut", "cut short"), ("Noise", "not an MP3"), ("Empty", "empty") })
+        {
+            var broken = DataManager.GetMusicClip(name);
+            Assert.Equal(MusicClipStatus.Unavailable, broken.Status);
+            Assert.StartsWith("unavailable:", broken.StatusText);
+            Assert.Contains(reason, broken.StatusText);
+            Assert.Single(_h.Warnings, w => w.Contains($"\"{name}\""));
+        }
 
         _h.Host.Loop.Add(new AudioModule());
         var source = new Pulsebox.Engine.Core.GameObject("music").AddComponent<AudioSource>();
@@ -70,6 +83,34 @@ public sealed class MusicListTests : IDisposable
         _h.Host.AdvanceSeconds(0.1);
         Assert.True(source.isPlaying);
         Assert.True(source.time > 0f);
+    }
+
+    [Fact]
+    public void A_decoded_track_that_nothing_plays_is_let_go_and_read_again_when_needed()
+    {
+        Directory.CreateDirectory(MusicFolder);
+        File.Copy(LevelFixtures.PathOf("Music/tone.mp3"), Path.Combine(MusicFolder, "Tone.mp3"));
+        _h.Start();
+        var list = DataManager.MusicList!;
+        var track = list.localList[0];
+        Decode(track.audioClip!);
+        var source = new Pulsebox.Engine.Core.GameObject("music").AddComponent<AudioSource>();
+        source.clip = track.audioClip;
+
+        // Held by a source: kept however long it waits.
+        list.DropUnusedAudio(0f);
+        list.DropUnusedAudio(GameMusicList.UnusedAudioSeconds + 1f);
+        Assert.Equal(MusicClipStatus.Ready, track.Status);
+
+        source.clip = null;
+        list.DropUnusedAudio(100f);
+        list.DropUnusedAudio(100f + GameMusicList.UnusedAudioSeconds - 1f);
+        Assert.Equal(MusicClipStatus.Ready, track.Status);
+        list.DropUnusedAudio(100f + GameMusicList.UnusedAudioSeconds);
+        Assert.Equal(MusicClipStatus.NotLoaded, track.Status);
+
+        Decode(track.audioClip!);
+        Assert.Equal(MusicClipStatus.Ready, track.Status);
     }
 
     [Fact]
@@ -107,5 +148,12 @@ public sealed class MusicListTests : IDisposable
         Assert.Null(first.audioClip);
         Assert.Contains("not on this device", first.StatusText);
         Assert.Single(_h.Warnings, w => w.Contains(id));
+    }
+
+    private static void Decode(AudioClip clip)
+    {
+        clip.LoadAudioData();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clip.loadState == AudioDataLoadState.Loading && clock.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(1);
     }
 }

@@ -66,6 +66,68 @@ public sealed class MusicSourceTests : IDisposable
     }
 
     [Fact]
+    public void LoadMusic_without_a_clip_reports_a_failure_instead_of_throwing()
+    {
+        MusicSource.LoadMusic(null);
+
+        Assert.Equal(1, _failed);
+        Assert.Equal(0, _loaded);
+        Assert.False(MusicSource.IsLoading);
+        Assert.Contains("no track", MusicSource.LoadFailure);
+    }
+
+    [Fact]
+    public void LoadMusic_on_a_switched_off_source_reports_a_failure_so_nobody_waits_for_ever()
+    {
+        _f.Music.gameObject.SetActive(false);
+
+        MusicSource.LoadMusic(PlaybackFixture.Clip());
+        _f.Host.Step();
+
+        Assert.Equal(1, _failed);
+        Assert.Equal(0, _loaded);
+        Assert.Contains("switched off", MusicSource.LoadFailure);
+    }
+
+    [Fact]
+    public void A_source_switched_off_while_its_clip_loads_reports_a_failure()
+    {
+        using var release = new ManualResetEventSlim();
+        var clip = AudioClip.Create("slow", () =>
+        {
+            release.Wait(TimeSpan.FromSeconds(30));
+            return new DecodedAudio(new float[2000], 1000, 2, 44100);
+        });
+        MusicSource.LoadMusic(clip);
+        _f.Host.Step();
+        Assert.True(MusicSource.IsLoading);
+
+        _f.Music.gameObject.SetActive(false);
+        release.Set();
+
+        Assert.Equal(1, _failed);
+        Assert.False(MusicSource.IsLoading);
+        Assert.Contains("switched off while", MusicSource.LoadFailure);
+        Assert.Equal(0, _loaded);
+    }
+
+    [Fact]
+    public void Loading_the_clip_that_is_already_loaded_winds_it_back_to_the_start()
+    {
+        var clip = PlaybackFixture.Clip();
+        MusicSource.LoadMusic(clip);
+        MusicSource.Play();
+        _f.Host.AdvanceSeconds(1.0);
+        Assert.True(MusicSource.PreciseTime > 0.9f);
+
+        MusicSource.Pause();
+        MusicSource.LoadMusic(clip);
+
+        Assert.Equal(2, _loaded);
+        Assert.Equal(0f, MusicSource.PreciseTime);
+    }
+
+    [Fact]
     public void Headless_the_song_position_follows_the_virtual_clock_exactly()
     {
         MusicSource.LoadMusic(PlaybackFixture.Clip());

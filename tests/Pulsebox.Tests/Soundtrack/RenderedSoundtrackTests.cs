@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
-using Pulsebox.Content.Soundtrack;
-using Music = Pulsebox.Content.Soundtrack.Soundtrack;
+using Pulsebox.Soundtrack;
+using Music = Pulsebox.Soundtrack.BuiltInSoundtrack;
 
 namespace Pulsebox.Tests.Soundtrack;
 

@@ -1,5 +1,5 @@
-using Pulsebox.Content.Soundtrack;
-using Music = Pulsebox.Content.Soundtrack.Soundtrack;
+using Pulsebox.Soundtrack;
+using Music = Pulsebox.Soundtrack.BuiltInSoundtrack;
 
 namespace Pulsebox.Tests.Soundtrack;
 

@@ -11,6 +11,10 @@ public sealed class ViewWindowTests
         Skip.If(display.Name is null, display.SkipReason);
         var dir = Directory.CreateTempSubdirectory("pulsebox-view");
         var path = Path.Combine(dir.FullName, "v.png");
+        // The level starts once its track is ready; rendered beforehand, the track is read from the
+        // data folder's render cache at once, and the screenshot does not depend on how busy the machine is.
+        var warm = GameProcess.Run(display.Name, ["--data-dir", dir.FullName, "music", "export", Path.Combine(dir.FullName, "wav")], TimeSpan.FromSeconds(90));
+        Assert.True(warm.ExitCode == 0, warm.Stderr);
         var run = GameProcess.Run(display.Name, ["--data-dir", dir.FullName, "view", "--demo", "--screenshot", path, "--after", "2"], TimeSpan.FromSeconds(90));
         Assert.True(run.ExitCode == 0, run.Stderr);
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Pulsebox.Content.Soundtrack;
 using Pulsebox.Data;
+using Pulsebox.Soundtrack;
 
 namespace Pulsebox.Content.Levels;
 
@@ -47,7 +47,7 @@ public sealed partial class LevelBuilder
     /// <summary>A builder for a level of <paramref name="difficulty"/> on the built-in track whose song file is <paramref name="songFile"/>.</summary>
     public LevelBuilder(string name, int difficulty, string songFile, string description = "")
     {
-        var catalog = Soundtrack.Soundtrack.Catalog;
+        var catalog = BuiltInSoundtrack.Catalog;
         track = catalog.Tracks.FirstOrDefault(t => t.SongFile == songFile)
             ?? throw new ArgumentException($"no built-in track is rendered from {songFile}", nameof(songFile));
         var song = catalog.SongOf(track);

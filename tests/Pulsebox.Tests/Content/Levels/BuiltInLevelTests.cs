@@ -4,7 +4,7 @@ using Pulsebox.Content.Levels;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Player;
-using Tracks = Pulsebox.Content.Soundtrack.Soundtrack;
+using Pulsebox.Soundtrack;
 
 namespace Pulsebox.Tests.Content.Levels;
 
@@ -62,7 +62,7 @@ public sealed class BuiltInLevelTests
     public void The_level_fits_its_music_and_lasts_one_to_two_and_a_half_minutes(string name)
     {
         var level = Shipped(name);
-        var track = Tracks.Tracks[int.Parse(level.musicId, System.Globalization.CultureInfo.InvariantCulture)];
+        var track = BuiltInSoundtrack.Tracks[int.Parse(level.musicId, System.Globalization.CultureInfo.InvariantCulture)];
         var speed = Difficulty.Clamped(level.difficulty).ForwardSpeed;
 
         var lastSeconds = level.levelObjects.Max(o => o.position.Z) / speed;
@@ -97,7 +97,7 @@ public sealed class BuiltInLevelTests
     private static AudioClip SilenceAsLongAs(LevelData level)
     {
         const int rate = 8000;
-        var track = Tracks.Tracks[int.Parse(level.musicId, System.Globalization.CultureInfo.InvariantCulture)];
+        var track = BuiltInSoundtrack.Tracks[int.Parse(level.musicId, System.Globalization.CultureInfo.InvariantCulture)];
         var samples = (int)(track.LengthSeconds * rate);
         return AudioClip.Create(track.Name, samples, 1, rate, new float[samples]);
     }

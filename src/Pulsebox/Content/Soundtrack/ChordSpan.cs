@@ -1,4 +1,0 @@
-namespace Pulsebox.Content.Soundtrack;
-
-/// <summary>A chord held for a number of sixteenth steps within a progression.</summary>
-internal readonly record struct ChordSpan(Chord Chord, int Steps);

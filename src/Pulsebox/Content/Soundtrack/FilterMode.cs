@@ -1,8 +1,0 @@
-namespace Pulsebox.Content.Soundtrack;
-
-internal enum FilterMode
-{
-    Low,
-    Band,
-    High,
-}

@@ -1,4 +1,0 @@
-namespace Pulsebox.Content.Soundtrack;
-
-/// <summary>A named loop of steps, sixteen to the bar.</summary>
-internal sealed record Pattern(string Name, Step[] Steps);

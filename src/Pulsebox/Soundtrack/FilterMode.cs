@@ -1,0 +1,8 @@
+namespace Pulsebox.Soundtrack;
+
+internal enum FilterMode
+{
+    Low,
+    Band,
+    High,
+}

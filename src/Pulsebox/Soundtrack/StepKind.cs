@@ -1,0 +1,10 @@
+namespace Pulsebox.Soundtrack;
+
+internal enum StepKind
+{
+    Rest,
+    Hold,
+    Hit,
+    Tone,
+    Note,
+}

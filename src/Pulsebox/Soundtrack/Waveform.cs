@@ -1,0 +1,11 @@
+namespace Pulsebox.Soundtrack;
+
+internal enum Waveform
+{
+    Saw,
+    Square,
+    Pulse,
+    Triangle,
+    Sine,
+    Fm,
+}
