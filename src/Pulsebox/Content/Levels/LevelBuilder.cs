@@ -336,12 +336,15 @@ public sealed partial class LevelBuilder
         Add(CubePortalId, new Vector3(0, GroundHeight(to) + 1.5f, to), "-1:0");
     }
 
-    /// <summary>A ship stretch over the section <paramref name="section"/>: in on its third beat, out two beats before its end, a touch point every second beat between.</summary>
-    public void Ship(string section)
+    /// <summary>
+    /// A ship stretch over the section <paramref name="section"/> (a break: quieter than the drops): in on its third
+    /// beat, out two beats before its end, a touch point every <paramref name="every"/> beats between.
+    /// </summary>
+    public void Ship(string section, int every = 4)
     {
         var s = Section(section);
         var taps = new List<double>();
-        for (var beat = s.start + 4; beat <= s.end - 4; beat += 2) taps.Add(beat);
+        for (var beat = s.start + 4; beat <= s.end - 4; beat += every) taps.Add(beat);
         Ship(s.start + 2, s.end - 2, taps);
     }
 
