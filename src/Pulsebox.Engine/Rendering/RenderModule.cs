@@ -68,8 +68,10 @@ public sealed class RenderModule : EngineModule
             while (i > 0 && _cameras[i - 1].depth > c.depth) i--;
             _cameras.Insert(i, c);
         }
+        PostProcessStack.Begin();
         Raylib.ClearBackground(WindowHost.ToRaylib(_cameras[0].backgroundColor));
         for (var k = 0; k < _cameras.Count; k++) DrawView(_cameras[k]);
+        PostProcessStack.End();
     }
 
     /// <summary>
@@ -98,7 +100,7 @@ public sealed class RenderModule : EngineModule
         var amb = new Vector3(ambient.r, ambient.g, ambient.b);
         var eye = cam.transform.position;
         var bg = cam.backgroundColor.ToVector4();
-        var outlineProj = new Vector2(cam.pixelsPerUnit, cam.orthographic ? 0f : 1f);
+        var outlineProj = new Vector2(cam.pixelsPerUnit * PostProcessStack.viewScale, cam.orthographic ? 0f : 1f);
         _instanced!.SetScene(light, amb, eye, bg, cam.fogRange, outlineProj);
         _single!.SetScene(light, amb, eye, bg, cam.fogRange, outlineProj);
 
@@ -128,6 +130,8 @@ public sealed class RenderModule : EngineModule
                 drawnCount++;
             }
         }
+        EffectPass.Draw(cam);
+        drawCalls += EffectPass.drawCalls;
         End3D();
     }
 
@@ -207,6 +211,8 @@ public sealed class RenderModule : EngineModule
     {
         if (_instanced is null) return;
         IconRenderer.UnloadAll();
+        EffectPass.Unload();
+        PostProcessStack.Unload();
         GpuMesh.UnloadAll();
         _instanced.Unload();
         _single!.Unload();

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Pulsebox.Engine.Platform;
+using Pulsebox.Engine.Rendering;
 using Pulsebox.Scenes;
 
 namespace Pulsebox.Cli;
@@ -18,6 +19,14 @@ public static class CatalogueCommand
             Description = "How long to measure, after a one-second warm-up",
             DefaultValueFactory = _ => 5.0,
         };
+        var quality = new Option<int?>("--quality")
+        {
+            Description = "With --measure: draw through the game's screen effects (bloom, vignette, lens distortion) at this quality level (0 switches them off)",
+        };
+        var renderScale = new Option<float?>("--render-scale")
+        {
+            Description = "With --measure: draw the 3D view at this fraction of the window's resolution (0.25 to 1) and stretch it",
+        };
         var icons = new Option<string?>("--icons")
         {
             Description = "Also write every object's icon as a PNG into this folder",
@@ -25,6 +34,8 @@ public static class CatalogueCommand
         var command = new Command("catalogue", "Show every catalogue object in the palette's colours") { Hidden = true };
         command.Options.Add(measure);
         command.Options.Add(seconds);
+        command.Options.Add(quality);
+        command.Options.Add(renderScale);
         command.Options.Add(icons);
         command.SetAction(result =>
         {
@@ -33,7 +44,22 @@ public static class CatalogueCommand
             var options = CommandLine.WindowOptions(result);
             if (n > 0)
             {
-                return GameCommand.RunWindow(options, CatalogueScene.Name, CatalogueScene.Measure(n, result.GetValue(seconds)));
+                var level = result.GetValue(quality);
+                if (level is < 0 or > 2)
+                {
+                    Console.Error.WriteLine("catalogue: --quality takes 0, 1 or 2");
+                    return 1;
+                }
+                if (result.GetValue(renderScale) is { } scale)
+                {
+                    if (!(scale >= 0.25f && scale <= 1f))
+                    {
+                        Console.Error.WriteLine("catalogue: --render-scale takes a fraction from 0.25 to 1");
+                        return 1;
+                    }
+                    QualitySettings.renderScale = scale;
+                }
+                return GameCommand.RunWindow(options, CatalogueScene.Name, CatalogueScene.Measure(n, result.GetValue(seconds), level));
             }
             return GameCommand.RunWindow(options, CatalogueScene.Name, CatalogueScene.Build(result.GetValue(icons)));
         });

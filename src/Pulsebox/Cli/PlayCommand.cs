@@ -7,11 +7,13 @@ using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Engine.Platform;
+using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
 using Pulsebox.Playback;
 using Pulsebox.Player;
 using Pulsebox.Run;
 using Pulsebox.Scenes;
+using Pulsebox.Tools;
 using PlayerController = Pulsebox.Player.Player;
 
 namespace Pulsebox.Cli;
@@ -40,12 +42,18 @@ public static class PlayCommand
         {
             Description = "Instead of a level, play a generated course of this many seconds (for measurements)",
         };
+        var stats = new Option<bool>("--stats")
+        {
+            Description = "In the window: end when the run is over and print the frames drawn, the mean rate, the 99th-percentile and longest frame times and the garbage collections",
+        };
+        var quality = new Option<int?>("--quality") { Description = "Graphics quality level: 0 (no screen effects), 1 or 2" };
+        var renderScale = new Option<float?>("--render-scale") { Description = "Draw the 3D view at this fraction of the window's resolution (0.25 to 1), for slow machines" };
         var jitter = new Option<int>("--jitter")
         {
             Description = "With --autoplay: tap each touch point up to this many frames early or late, at random (to test how forgiving a level is)",
         };
         var seed = new Option<int>("--seed") { Description = "With --jitter: the seed of the random tap errors (the same seed gives the same run)" };
-        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, jitter, seed };
+        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, stats, quality, renderScale, jitter, seed };
         command.SetAction(result =>
         {
             DataFolder.Use(result.GetValue(CommandLine.DataDir));
@@ -104,13 +112,49 @@ public static class PlayCommand
                 Console.WriteLine(outcome.ToJson());
                 return outcome.finished ? 0 : 3;
             }
-            return GameCommand.RunWindow(CommandLine.WindowOptions(result), PlayScene.Name,
-                PlayScene.Build(level, clip, result.GetValue(autoplay), jitter: tapError, seed: result.GetValue(seed)),
+            if (result.GetValue(quality) is { } q)
+            {
+                if (q is < 0 or > 2)
+                {
+                    Console.Error.WriteLine("play: --quality takes 0, 1 or 2");
+                    return 1;
+                }
+                QualitySettings.SetQualityLevel(q);
+            }
+            if (result.GetValue(renderScale) is { } scale)
+            {
+                if (!(scale >= 0.25f && scale <= 1f))
+                {
+                    Console.Error.WriteLine("play: --render-scale takes a fraction from 0.25 to 1");
+                    return 1;
+                }
+                QualitySettings.renderScale = scale;
+            }
+            FrameTimeStats? frameStats = null;
+            var withStats = result.GetValue(stats);
+            var code = GameCommand.RunWindow(CommandLine.WindowOptions(result), PlayScene.Name,
+                PlayScene.Build(level, clip, result.GetValue(autoplay), run =>
+                {
+                    if (!withStats) return;
+                    frameStats = run.gameObject.AddComponent<FrameTimeStats>();
+                    var limit = result.GetValue(maxDeaths);
+                    // The measured run ends with the level, or when it keeps dying.
+                    run.Finished += () =>
+                    {
+                        if (run.finished || run.deaths.Count >= limit) Application.Quit();
+                    };
+                    run.Died += () =>
+                    {
+                        if (run.deaths.Count >= limit) Application.Quit();
+                    };
+                }, tapError, result.GetValue(seed)),
                 configure: host =>
                 {
                     host.Loop.Add(new PhysicsModule());
                     host.Loop.Add(new UIModule());
                 });
+            if (frameStats is not null) Console.WriteLine(frameStats.Summary());
+            return code;
         });
         return command;
     }

@@ -8,7 +8,7 @@ namespace Pulsebox.Content;
 /// The behaviour parts of the catalogue's interactive objects: touch points with their timing
 /// indicator and activation effect holder, the touch points inside trampolines and jump balls (without
 /// colliders of their own, so the tap test finds the trampoline or ball), the teleporter's, finish's and
-/// coin's effects. The activation effects are empty holders the player's visual effects fill.
+/// coin's effects, filled with the bursts of <see cref="ActivationEffectLooks"/>.
 /// </summary>
 public static class InteractiveParts
 {
@@ -30,22 +30,25 @@ public static class InteractiveParts
     {
         var teleporter = go.AddComponent<Teleporter>();
         teleporter.activationEffect = Child(go, "Activation Effect", active: false);
+        ActivationEffectLooks.TeleportBurst(teleporter.activationEffect);
     }
 
     public static void AddTriggerObject(GameObject go) => go.AddComponent<TriggerObject>();
 
-    public static void AddCoin(GameObject go) => go.AddComponent<Coin>();
+    public static void AddCoin(GameObject go) => go.AddComponent<Coin>().effect = ActivationEffectLooks.CoinEffect;
 
     public static void AddFinish(GameObject go)
     {
         var finish = go.AddComponent<Finish>();
         finish.effect = Child(go, "Finish Effect", active: false);
+        ActivationEffectLooks.FinishBurst(finish.effect);
     }
 
     private static TouchPoint TouchPointOn(GameObject host)
     {
         var point = host.AddComponent<TouchPoint>();
         point.activationEffect = Child(host, "Activation Effect", active: false);
+        ActivationEffectLooks.TouchBurst(point.activationEffect);
         var square = Child(host, "Time Square", active: false);
         var renderer = square.AddComponent<MeshRenderer>();
         renderer.mesh = ObjectModels.TimeSquare();

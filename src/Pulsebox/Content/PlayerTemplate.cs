@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pulsebox.Cameras;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Player;
@@ -8,7 +9,8 @@ namespace Pulsebox.Content;
 /// <summary>
 /// The player object: the controller on the root; the movement object with the body (a 1 × 1 × 1 box
 /// driven by a constant force, not the engine gravity), the input handler and the fall probe's trigger
-/// volume; under it the visuals: the cube with its skin holder, the ship with its controller, the trail.
+/// volume; under it the visuals: the cube with its skin holder, the ship with its controller, the trail,
+/// and the visual effects with their emitters.
 /// </summary>
 public static class PlayerTemplate
 {
@@ -52,17 +54,27 @@ public static class PlayerTemplate
         var trailObject = new GameObject("Trail");
         trailObject.transform.SetParent(visual.transform, false);
         var trail = trailObject.AddComponent<PlayerTrail>();
-        trail.trailsPrefabs = Skins.Trail.Select(t => t.objectPrefab!).ToArray();
+        trail.trailsPrefabs = TrailLooks.All;
         trail.AdjustPositionToCube();
+
+        // On the movement object, so that every respawn enables it again; its emitters ride along unturned.
+        var effects = movementObject.AddComponent<PlayerEffects>();
+        effects.cube = cube;
+        effects.ship = ship;
+        var emitters = new GameObject("Effects");
+        emitters.transform.SetParent(movementObject.transform, false);
+        PlayerEffectLooks.Dress(effects, emitters);
 
         var movement = movementObject.AddComponent<PlayerMovement>();
         movement.rb = body;
         movement.constantForces = constantForce;
         movement.shipController = shipController;
         movement.player = player;
+        movement.playerEffects = effects;
         shipController.playerMovement = movement;
         var falling = probe.AddComponent<FallingChecker>();
         falling.playerMovement = movement;
+        falling.playerEffects = effects;
         var input = movementObject.AddComponent<InputHandler>();
         input.playerMovement = movement;
         movementObject.AddComponent<PlayerTriggers>();
@@ -74,5 +86,6 @@ public static class PlayerTemplate
         player.shipObject = ship;
         player.shipPosition = ShipPosition;
         player.playerTrail = trail;
+        player.playerEffects = effects;
     });
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pulsebox.Cameras;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Engine.Rendering;
@@ -12,8 +13,12 @@ namespace Pulsebox.Content;
 /// </summary>
 public static class Skins
 {
-    /// <summary>Mass of one piece of a destroyed skin.</summary>
-    public const float PieceMass = 0.2f;
+    /// <summary>
+    /// Mass of one piece of a destroyed skin. The burst pushes with a force of 10 for one fixed step:
+    /// at 0.02 a piece 0.43 from the centre leaves at about 2.9 units per second, a burst that reads at
+    /// a glance; the engine's gravity then pulls the pieces whatever their mass.
+    /// </summary>
+    public const float PieceMass = 0.02f;
 
     private static readonly Lazy<PlayerSkin[]> _cube = new(() => Make("Cube", SkinDesigns.Cubes(), CubePieces));
     private static readonly Lazy<PlayerSkin[]> _ship = new(() => Make("Ship", SkinDesigns.Ships(), PartPieces));
@@ -68,7 +73,9 @@ public static class Skins
                 destroyedObject = new Template($"{design.name} {kind} (destroyed)", go =>
                 {
                     var n = 0;
-                    foreach (var (pieceMesh, position, look) in pieceList) AddPiece(go, $"Piece {n++}", pieceMesh, position, look);
+                    var bodies = new Rigidbody[pieceList.Length];
+                    foreach (var (pieceMesh, position, look) in pieceList) bodies[n] = AddPiece(go, $"Piece {n++}", pieceMesh, position, look);
+                    go.AddComponent<PlayerOnDeathEffect>().bodies = bodies;
                 }),
             };
         }
@@ -92,7 +99,7 @@ public static class Skins
         renderer.sharedMaterials = materials;
     }
 
-    private static void AddPiece(GameObject root, string name, Mesh mesh, Vector3 position, Material?[] materials)
+    private static Rigidbody AddPiece(GameObject root, string name, Mesh mesh, Vector3 position, Material?[] materials)
     {
         var piece = new GameObject(name);
         piece.transform.SetParent(root.transform, false);
@@ -106,6 +113,7 @@ public static class Skins
         var body = piece.AddComponent<Rigidbody>();
         body.mover = RigidbodyMover.Solver;
         body.mass = PieceMass;
+        return body;
     }
 
     private static readonly Lazy<Mesh> _cubePiece = new(() => Meshes.Build("Cube Piece", b => b.Box(Vector3.Zero, new Vector3(0.48f))));

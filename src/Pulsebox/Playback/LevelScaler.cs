@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Pulsebox.Cameras;
 using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
@@ -82,7 +83,13 @@ public sealed class LevelScaler : Component
         CleanLevel();
         SetMovement(false);
         var colors = ColorPalette.Colors;
-        if (colors.Length > ColorPalette.BackgroundIndex) ColorPalette.InstantSetBgColor(colors[ColorPalette.BackgroundIndex]);
+        if (colors.Length > ColorPalette.BackgroundIndex)
+        {
+            // The player camera fades into the level's background; a scene without one sets it at once.
+            var background = colors[ColorPalette.BackgroundIndex];
+            if (CameraManager.Instance?.playerCamera is not null) CameraManager.SetBgColor(background);
+            else ColorPalette.InstantSetBgColor(background);
+        }
         StartPlayback(0f);
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Pulsebox.Cameras;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 using Pulsebox.Playback;
@@ -122,6 +123,7 @@ public sealed class PlayRun : Component, IRunFlow, ICoinRegistry
         attempts++;
         session!.Score.SetScoreData(ScoreData.Zero);
         PlayerController.Respawn(startPosition, shipMode: false);
+        CameraManager.ResetPlayerCamera(startPosition, false);
         scaler?.FirstLoadLevel();
     }
 

@@ -60,8 +60,13 @@ public static class CatalogueScene
         AddCamera(new Vector3(40f, 34f, -4f), new Vector3(1.5f, -1f, 0f), 40f);
     };
 
-    /// <summary>A field of <paramref name="count"/> level objects (floors, blocks, spikes, coins, walls) in view; prints the frame rate.</summary>
-    public static Action<Scene> Measure(int count, double seconds) => scene =>
+    /// <summary>
+    /// A field of <paramref name="count"/> level objects (floors, blocks, spikes, coins, walls) in view; prints the frame rate.
+    /// With <paramref name="quality"/> above 0, the view goes through the game's screen effects at that quality
+    /// level (the lens distortion bent a little so that its pass does work too), switched on and off in turns
+    /// so that both rates come from the same run.
+    /// </summary>
+    public static Action<Scene> Measure(int count, double seconds, int? quality = null) => scene =>
     {
         Application.targetFrameRate = 100_000;
         var root = new GameObject("Field");
@@ -77,9 +82,28 @@ public static class CatalogueScene
             var id = mix[i % mix.Length];
             list.levelObjectPrefabs[id].Instantiate(new Vector3((x - side * 0.5f) * 1.6f, (x + z) % 3 == 0 ? 1f : 0f, z * 1.6f));
         }
-        var probe = root.AddComponent<FrameRateProbe>();
-        probe.measureSeconds = seconds;
-        probe.report = fps => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps: {fps:0.0} with {count} level objects in view over {seconds:0.#} s"));
+        if (quality is { } q && q > 0)
+        {
+            // Effects on and off in turns within this one run: the ratio holds while other work shares the machine.
+            QualitySettings.SetQualityLevel(q);
+            var profile = ScreenEffectProfile.Create();
+            profile.GetSetting<LensDistortion>()!.intensity = 15f;
+            var volume = root.AddComponent<PostProcessVolume>();
+            volume.profile = profile;
+            var both = root.AddComponent<ScreenEffectsProbe>();
+            both.volume = volume;
+            both.measureSeconds = seconds;
+            both.report = (with, without) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"fps: {with:0.0} with {count} level objects in view at quality {q} with bloom, vignette and lens distortion; {without:0.0} without them in the same run (ratio {with / Math.Max(without, 1e-9):0.00}), over {seconds:0.#} s"));
+        }
+        else
+        {
+            if (quality == 0) QualitySettings.SetQualityLevel(0);
+            var probe = root.AddComponent<FrameRateProbe>();
+            probe.measureSeconds = seconds;
+            var effects = quality == 0 ? " at quality 0 (no screen effects)" : "";
+            probe.report = fps => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps: {fps:0.0} with {count} level objects in view{effects} over {seconds:0.#} s"));
+        }
         var depth = side * 1.6f;
         AddCamera(new Vector3(0f, depth * 0.55f, -depth * 0.35f), new Vector3(0f, 0f, depth * 0.45f), 60f);
     };

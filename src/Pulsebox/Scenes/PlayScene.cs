@@ -5,13 +5,14 @@ using Pulsebox.Content.Levels;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Rendering;
 using Pulsebox.Player;
 using Pulsebox.Run;
 using PlayerController = Pulsebox.Player.Player;
 
 namespace Pulsebox.Scenes;
 
-/// <summary>A level played by the cube: streaming, music, scoring, the player, a chase camera and optionally auto-play.</summary>
+/// <summary>A level played by the cube: streaming, music, scoring, the player with its effects, the player camera with the screen effects, and optionally auto-play.</summary>
 public static class PlayScene
 {
     public const string Name = "Play";
@@ -70,7 +71,6 @@ public static class PlayScene
             auto.SetJitter(jitter, seed);
         }
 
-        new GameObject("Death Burst").AddComponent<DeathBurst>();
         var run = new GameObject("Run Flow").AddComponent<PlayRun>();
         run.session = session;
         run.clip = clip;
@@ -80,7 +80,10 @@ public static class PlayScene
         if (player.GetComponentInChildren<PlayerTriggers>() is { } triggers) triggers.runFlow = run;
         created?.Invoke(run);
 
-        stage.Camera.gameObject.AddComponent<PlayCamera>();
+        var cameras = GameCamera.Attach(stage.Camera, QualitySettings.GetQualityLevel());
+        cameras.session = session;
+        cameras.playerCamera!.session = session;
+        cameras.playerCamera.target = movement?.gameObject;
 
         if (LevelSources.HintsOf(level.levelName) is { Count: > 0 } hints) LevelHintDisplay.Add(hints);
     };

@@ -34,8 +34,10 @@ public sealed class SkinDressingTests : IDisposable
 
         Assert.Equal(Skins.Cube[skin].objectPrefab!.name, Worn(player.skinObject!));
         Assert.Equal(Skins.Ship[ship].objectPrefab!.name, Worn(player.shipObject!));
-        Assert.Equal(Skins.Trail[trail].objectPrefab!.name, Worn(player.playerTrail!.gameObject));
+        Assert.Equal(TrailLooks.All[trail].name, player.playerTrail!.transform.children.Single().gameObject.name);
         Assert.Equal(record.player.secondaryColor, player.playerTrail.color);
+        var ribbon = player.playerTrail.trailRenderer!;
+        Assert.Equal(record.player.secondaryColor with { a = ribbon.startColor.a }, ribbon.startColor);
     }
 
     private static string Worn(GameObject holder) => holder.transform.children.Single(c => c.gameObject.GetComponent<MeshRenderer>() is not null).gameObject.name;
