@@ -23,6 +23,27 @@ public static class Application
 
     internal static event Action<int>? TargetFrameRateChanged;
 
+    /// <summary>Raised once when the program ends, before its scenes are torn down.</summary>
+    public static event Action? quitting;
+
+    /// <summary>Raises <see cref="quitting"/>; each listener is isolated, so one failure does not keep the others from running.</summary>
+    internal static void NotifyQuitting()
+    {
+        var handlers = quitting;
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler).Invoke();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"a listener of Application.quitting failed: {e}");
+            }
+        }
+    }
+
     /// <summary>Asks the host to end the program after the current frame.</summary>
     public static void Quit() => isQuitting = true;
 

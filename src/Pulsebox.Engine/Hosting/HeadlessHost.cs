@@ -65,6 +65,7 @@ public sealed class HeadlessHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Application.NotifyQuitting();
         EngineState.DestroyEverything();
         Loop.Shutdown();
         if (Current == this) Current = null;

@@ -125,6 +125,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!_open) return;
         Application.TargetFrameRateChanged -= ApplyFrameRate;
+        Application.NotifyQuitting();
         EngineState.DestroyEverything();
         Loop.Shutdown();
         Raylib.CloseWindow();

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Diagnostics;
+using System.Globalization;
 using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
@@ -42,6 +43,8 @@ public static class PlayCommand
         {
             Description = "Instead of a level, play a generated course of this many seconds (for measurements)",
         };
+        var record = new Option<string?>("--record") { Description = "Write the run's taps to this file (press and release frames, attempt by attempt)" };
+        var replay = new Option<string?>("--replay") { Description = "Play the taps of this file (written by --record) instead of the player's" };
         var stats = new Option<bool>("--stats")
         {
             Description = "In the window: end when the run is over and print the frames drawn, the mean rate, the 99th-percentile and longest frame times and the garbage collections",
@@ -53,11 +56,12 @@ public static class PlayCommand
             Description = "With --autoplay: tap each touch point up to this many frames early or late, at random (to test how forgiving a level is)",
         };
         var seed = new Option<int>("--seed") { Description = "With --jitter: the seed of the random tap errors (the same seed gives the same run)" };
-        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, stats, quality, renderScale, jitter, seed };
+        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, record, replay, stats, quality, renderScale, jitter, seed };
         command.SetAction(result =>
         {
             DataFolder.Use(result.GetValue(CommandLine.DataDir));
             LevelData level;
+            var fromFile = true;
             if (result.GetValue(course) is { } seconds)
             {
                 if (!(seconds > 0f) || seconds > 3600f)
@@ -82,6 +86,7 @@ public static class PlayCommand
                     return 1;
                 }
                 level = loaded;
+                fromFile = File.Exists(name);
             }
             var tapError = result.GetValue(jitter);
             if (tapError is < 0 or > AutoControl.MaxJitter)
@@ -94,7 +99,34 @@ public static class PlayCommand
                 Console.Error.WriteLine("play: --jitter needs --autoplay (it is the auto-player's error)");
                 return 1;
             }
-            var clip = LevelLookup.MusicOf(level);
+            TapFile? taps = null;
+            if (result.GetValue(replay) is { } replayPath)
+            {
+                try
+                {
+                    taps = TapFile.Load(replayPath);
+                }
+                catch (TapFileException e)
+                {
+                    Console.Error.WriteLine($"play: {replayPath} is not a tap file: {e.Message}");
+                    return 1;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"play: the tap file {replayPath} cannot be read: {e.Message}");
+                    return 1;
+                }
+            }
+            var options = new GameSceneOptions
+            {
+                LevelName = level.levelName,
+                LevelFile = fromFile ? level : null,
+                Autoplay = result.GetValue(autoplay),
+                Jitter = tapError,
+                Seed = result.GetValue(seed),
+                Replay = taps,
+                RecordPath = result.GetValue(record) is { } recordPath ? Path.GetFullPath(recordPath) : null,
+            };
             if (result.GetValue(headless))
             {
                 var limit = result.GetValue(maxDeaths);
@@ -103,14 +135,10 @@ public static class PlayCommand
                     Console.Error.WriteLine("play: --max-deaths must be 1 or more");
                     return 1;
                 }
-                if (!WaitForAudio(clip))
-                {
-                    Console.Error.WriteLine($"play: the music \"{clip.name}\" cannot be played: {clip.loadError}");
-                    return 1;
-                }
-                var outcome = RunHeadless(level, clip, result.GetValue(autoplay), limit, tapError, result.GetValue(seed));
+                var outcome = RunGame(options, limit);
+                if (outcome.error is not null) Console.Error.WriteLine($"play: the level cannot start: {outcome.error}");
                 Console.WriteLine(outcome.ToJson());
-                return outcome.finished ? 0 : 3;
+                return outcome.error is not null ? MusicFailedExit : outcome.finished ? 0 : 3;
             }
             if (result.GetValue(quality) is { } q)
             {
@@ -132,83 +160,119 @@ public static class PlayCommand
             }
             FrameTimeStats? frameStats = null;
             var withStats = result.GetValue(stats);
-            var code = GameCommand.RunWindow(CommandLine.WindowOptions(result), PlayScene.Name,
-                PlayScene.Build(level, clip, result.GetValue(autoplay), run =>
+            var deathLimit = result.GetValue(maxDeaths);
+            var exit = 0;
+            var code = GameCommand.RunWindow(CommandLine.WindowOptions(result), GameScene.Name,
+                GameScene.Build(options, run =>
                 {
+                    run.MusicFailed += () =>
+                    {
+                        exit = MusicFailedExit;
+                        Console.Error.WriteLine($"play: the level cannot start: {run.MusicFailure}");
+                    };
                     if (!withStats) return;
                     frameStats = run.gameObject.AddComponent<FrameTimeStats>();
-                    var limit = result.GetValue(maxDeaths);
                     // The measured run ends with the level, or when it keeps dying.
-                    run.Finished += () =>
-                    {
-                        if (run.finished || run.deaths.Count >= limit) Application.Quit();
-                    };
+                    run.Finished += Application.Quit;
                     run.Died += () =>
                     {
-                        if (run.deaths.Count >= limit) Application.Quit();
+                        if (run.Deaths >= deathLimit) Application.Quit();
                     };
-                }, tapError, result.GetValue(seed)),
+                }),
                 configure: host =>
                 {
                     host.Loop.Add(new PhysicsModule());
                     host.Loop.Add(new UIModule());
                 });
             if (frameStats is not null) Console.WriteLine(frameStats.Summary());
-            return code;
+            return exit != 0 ? exit : code;
         });
         return command;
     }
 
-    /// <summary>Plays <paramref name="level"/> on a headless host until it is finished or <paramref name="maxDeaths"/> deaths have happened.</summary>
-    public static PlayOutcome RunHeadless(LevelData level, AudioClip clip, bool autoplay, int maxDeaths = DefaultMaxDeaths, int jitter = 0, int seed = 0)
-    {
-        if (!WaitForAudio(clip)) throw new InvalidOperationException($"the music \"{clip.name}\" cannot be played: {clip.loadError}");
-        using var host = new HeadlessHost();
-        host.Loop.Add(new PhysicsModule());
-        host.Loop.Add(new AudioModule());
-        PlayRun? run = null;
-        SceneManager.Register(PlayScene.Name, PlayScene.Build(level, clip, autoplay, r => run = r, jitter, seed));
-        SceneManager.LoadScene(PlayScene.Name);
-        host.RunUntil(() => run is not null && run.attempts > 0, 30);
-        if (run is null) throw new InvalidOperationException("the play scene did not start");
+    /// <summary>Exit code when the level's music cannot be loaded, so the level cannot start.</summary>
+    public const int MusicFailedExit = 4;
 
-        var attemptSeconds = PlayScene.FinishZ(level) / Difficulty.Clamped(level.difficulty).ForwardSpeed + 5.0;
-        var maxSeconds = attemptSeconds * (maxDeaths + 1);
-        var startNow = host.Now;
-        var startSteps = Time.fixedStepCount;
-        var gen0 = GC.CollectionCount(0);
-        var gen1 = GC.CollectionCount(1);
-        var gen2 = GC.CollectionCount(2);
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        while (!run.finished && run.deaths.Count < maxDeaths && host.Now - startNow < maxSeconds) host.Step();
-        clock.Stop();
-        var outcome = new PlayOutcome(
-            level.levelName,
-            run.finished,
-            run.attempts,
-            run.deaths.ToArray(),
-            ScoreManager.Score,
-            ScoreManager.Precision,
-            AutoControl.Instance?.taps ?? 0,
-            host.Now - startNow,
-            clock.Elapsed.TotalSeconds,
-            GC.CollectionCount(0) - gen0,
-            GC.CollectionCount(1) - gen1,
-            GC.CollectionCount(2) - gen2,
-            GC.GetAllocatedBytesForCurrentThread() - allocated,
-            Time.fixedStepCount - startSteps,
-            new PlayJudgements(
-                TapObjects.Count(level),
-                ScoreManager.Perfect,
-                ScoreManager.Good,
-                ScoreManager.Mid,
-                ScoreManager.Missed,
-                ScoreManager.MaxCombo,
-                run.coinsCollected),
-            run.checkpoints.Count,
-            AutoControl.Instance?.jitter ?? 0,
-            seed);
+    /// <summary>
+    /// Plays the "Game" scene on a headless host until the run is paid out after its finish, or
+    /// <paramref name="maxDeaths"/> deaths have happened, or the level cannot start.
+    /// </summary>
+    public static PlayOutcome RunGame(GameSceneOptions options, int maxDeaths = DefaultMaxDeaths)
+    {
+        DataManager.ResetStatics();
+        PlayerPrefs.Reload();
+        var deaths = new List<PlayDeath>();
+        GameManager? run = null;
+        PlayOutcome outcome;
+        using (var host = new HeadlessHost())
+        {
+            host.Loop.Add(new PhysicsModule());
+            host.Loop.Add(new AudioModule());
+            void OnDeath() => deaths.Add(new PlayDeath(PlayerController.Position, TimeManager.Frame));
+            SceneManager.Register(GameScene.Name, GameScene.Build(options, r =>
+            {
+                run = r;
+                r.Died += OnDeath;
+            }));
+            SceneManager.LoadScene(GameScene.Name);
+            // A built-in track may still be rendering, or an own track decoding, in the background: that is
+            // waited for on the wall clock (the virtual one would race through any time limit).
+            var waited = Stopwatch.StartNew();
+            while ((run is null || (run.Attempt == 0 && run.MusicFailure is null)) && waited.Elapsed.TotalSeconds < 300)
+            {
+                host.Step();
+                if (MusicSource.IsLoading) Thread.Sleep(1);
+            }
+            if (run is null) throw new InvalidOperationException("the game scene did not start");
+            var tapper = EngineObject.FindObjectOfType<AutoControl>();
+            var replayer = EngineObject.FindObjectOfType<TapReplayer>();
+
+            var level = DataManager.ActiveLevelData;
+            var attemptSeconds = PlayScene.FinishZ(level) / PlayerController.ForwardSpeed + 10.0;
+            var maxSeconds = attemptSeconds * (maxDeaths + 1);
+            var startNow = host.Now;
+            var startSteps = Time.fixedStepCount;
+            var gen0 = GC.CollectionCount(0);
+            var gen1 = GC.CollectionCount(1);
+            var gen2 = GC.CollectionCount(2);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            while (run.MusicFailure is null && !run.IsPaidOut && deaths.Count < maxDeaths && host.Now - startNow < maxSeconds) host.Step();
+            // The last death's restart is not waited for: the run ends with it.
+            clock.Stop();
+            outcome = new PlayOutcome(
+                DataManager.ActiveLevelId,
+                run.IsFinished,
+                run.Attempt,
+                deaths.ToArray(),
+                ScoreManager.Score,
+                ScoreManager.Precision,
+                tapper?.taps ?? replayer?.taps ?? 0,
+                host.Now - startNow,
+                clock.Elapsed.TotalSeconds,
+                GC.CollectionCount(0) - gen0,
+                GC.CollectionCount(1) - gen1,
+                GC.CollectionCount(2) - gen2,
+                GC.GetAllocatedBytesForCurrentThread() - allocated,
+                Time.fixedStepCount - startSteps,
+                new PlayJudgements(
+                    TapObjects.Count(level),
+                    ScoreManager.Perfect,
+                    ScoreManager.Good,
+                    ScoreManager.Mid,
+                    ScoreManager.Missed,
+                    ScoreManager.MaxCombo,
+                    GameManager.CollectedCoinsCount),
+                run.Checkpoints.Count,
+                tapper?.jitter ?? 0,
+                options.Seed)
+            {
+                restarts = [.. run.Restarts],
+                money = DataManager.IsDataLoaded ? DataManager.PlayerData.Money : 0,
+                newRecord = run.IsNewRecord,
+                error = run.MusicFailure,
+            };
+        }
         return outcome;
     }
 

@@ -26,6 +26,18 @@ public sealed record PlayOutcome(
     int jitter = 0,
     int seed = 0)
 {
+    /// <summary>For each death, the z the run restarted from (0 for the level's beginning).</summary>
+    public IReadOnlyList<float> restarts { get; init; } = [];
+
+    /// <summary>The saved money after the run.</summary>
+    public int money { get; init; }
+
+    /// <summary>Whether the finished run set a new record.</summary>
+    public bool newRecord { get; init; }
+
+    /// <summary>Why the level could not start (its music could not be loaded); null when it could.</summary>
+    public string? error { get; init; }
+
     /// <summary>Simulated seconds per wall-clock second.</summary>
     public double speed => wallSeconds > 0 ? simulatedSeconds / wallSeconds : 0;
 
@@ -69,6 +81,12 @@ public sealed record PlayOutcome(
             w.WriteNumber("gen1Collections", gen1Collections);
             w.WriteNumber("gen2Collections", gen2Collections);
             w.WriteNumber("allocatedBytes", allocatedBytes);
+            w.WriteStartArray("restarts");
+            foreach (var z in restarts) w.WriteNumberValue(Math.Round(z, 3));
+            w.WriteEndArray();
+            w.WriteNumber("money", money);
+            w.WriteBoolean("newRecord", newRecord);
+            if (error is not null) w.WriteString("error", error);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -185,10 +185,10 @@ public static class DataJson
         Expect(ref r, JsonTokenType.StartObject, "player");
         while (NextProperty(ref r))
         {
-            if (r.ValueTextEquals("money"u8)) { if (Value(ref r)) p.StoredMoney = Int(ref r); }
-            else if (r.ValueTextEquals("activeSkin"u8)) { if (Value(ref r)) p.activeSkin = Int(ref r); }
-            else if (r.ValueTextEquals("activeShip"u8)) { if (Value(ref r)) p.activeShip = Int(ref r); }
-            else if (r.ValueTextEquals("activeTrail"u8)) { if (Value(ref r)) p.activeTrail = Int(ref r); }
+            if (r.ValueTextEquals("money"u8)) { if (Value(ref r)) p.StoredMoney = Int(ref r, p.StoredMoney, "money"); }
+            else if (r.ValueTextEquals("activeSkin"u8)) { if (Value(ref r)) p.activeSkin = Int(ref r, p.activeSkin, "activeSkin"); }
+            else if (r.ValueTextEquals("activeShip"u8)) { if (Value(ref r)) p.activeShip = Int(ref r, p.activeShip, "activeShip"); }
+            else if (r.ValueTextEquals("activeTrail"u8)) { if (Value(ref r)) p.activeTrail = Int(ref r, p.activeTrail, "activeTrail"); }
             else if (r.ValueTextEquals("ownedSkins"u8)) { if (Value(ref r)) p.ownedSkins = Bools(ref r); }
             else if (r.ValueTextEquals("ownedShips"u8)) { if (Value(ref r)) p.ownedShips = Bools(ref r); }
             else if (r.ValueTextEquals("ownedTrails"u8)) { if (Value(ref r)) p.ownedTrails = Bools(ref r); }
@@ -206,7 +206,7 @@ public static class DataJson
         Expect(ref r, JsonTokenType.StartObject, "settings");
         while (NextProperty(ref r))
         {
-            if (r.ValueTextEquals("quality"u8)) { if (Value(ref r)) s.quality = Int(ref r); }
+            if (r.ValueTextEquals("quality"u8)) { if (Value(ref r)) s.quality = Int(ref r, s.quality, "quality"); }
             else if (r.ValueTextEquals("audioVolume"u8)) { if (Value(ref r)) s.audioVolume = Float(ref r); }
             else if (r.ValueTextEquals("effectsVolume"u8)) { if (Value(ref r)) s.effectsVolume = Float(ref r); }
             else if (r.ValueTextEquals("menuMusicVolume"u8)) { if (Value(ref r)) s.menuMusicVolume = Float(ref r); }
@@ -228,17 +228,17 @@ public static class DataJson
         {
             if (r.ValueTextEquals("lastDate"u8)) { if (Value(ref r)) d.lastDate = Text(ref r); }
             else if (r.ValueTextEquals("collected"u8)) { if (Value(ref r)) d.collected = Bools(ref r); }
-            else if (r.ValueTextEquals("missionId"u8)) { if (Value(ref r)) d.missionId = Ints(ref r); }
-            else if (r.ValueTextEquals("jumps"u8)) { if (Value(ref r)) d.jumps = Int(ref r); }
-            else if (r.ValueTextEquals("deaths"u8)) { if (Value(ref r)) d.deaths = Int(ref r); }
-            else if (r.ValueTextEquals("collectedCoins"u8)) { if (Value(ref r)) d.collectedCoins = Int(ref r); }
-            else if (r.ValueTextEquals("usedCheckpoints"u8)) { if (Value(ref r)) d.usedCheckpoints = Int(ref r); }
-            else if (r.ValueTextEquals("playedChill"u8)) { if (Value(ref r)) d.playedChill = Int(ref r); }
-            else if (r.ValueTextEquals("playedPressure"u8)) { if (Value(ref r)) d.playedPressure = Int(ref r); }
-            else if (r.ValueTextEquals("playedDespair"u8)) { if (Value(ref r)) d.playedDespair = Int(ref r); }
-            else if (r.ValueTextEquals("playedRip"u8)) { if (Value(ref r)) d.playedRip = Int(ref r); }
-            else if (r.ValueTextEquals("precision"u8)) { if (Value(ref r)) d.precision = Int(ref r); }
-            else if (r.ValueTextEquals("score"u8)) { if (Value(ref r)) d.score = Int(ref r); }
+            else if (r.ValueTextEquals("missionId"u8)) { if (Value(ref r)) d.missionId = Ints(ref r, "missionId"); }
+            else if (r.ValueTextEquals("jumps"u8)) { if (Value(ref r)) d.jumps = Int(ref r, d.jumps, "jumps"); }
+            else if (r.ValueTextEquals("deaths"u8)) { if (Value(ref r)) d.deaths = Int(ref r, d.deaths, "deaths"); }
+            else if (r.ValueTextEquals("collectedCoins"u8)) { if (Value(ref r)) d.collectedCoins = Int(ref r, d.collectedCoins, "collectedCoins"); }
+            else if (r.ValueTextEquals("usedCheckpoints"u8)) { if (Value(ref r)) d.usedCheckpoints = Int(ref r, d.usedCheckpoints, "usedCheckpoints"); }
+            else if (r.ValueTextEquals("playedChill"u8)) { if (Value(ref r)) d.playedChill = Int(ref r, d.playedChill, "playedChill"); }
+            else if (r.ValueTextEquals("playedPressure"u8)) { if (Value(ref r)) d.playedPressure = Int(ref r, d.playedPressure, "playedPressure"); }
+            else if (r.ValueTextEquals("playedDespair"u8)) { if (Value(ref r)) d.playedDespair = Int(ref r, d.playedDespair, "playedDespair"); }
+            else if (r.ValueTextEquals("playedRip"u8)) { if (Value(ref r)) d.playedRip = Int(ref r, d.playedRip, "playedRip"); }
+            else if (r.ValueTextEquals("precision"u8)) { if (Value(ref r)) d.precision = Int(ref r, d.precision, "precision"); }
+            else if (r.ValueTextEquals("score"u8)) { if (Value(ref r)) d.score = Int(ref r, d.score, "score"); }
             else SkipValue(ref r);
         }
         return d;
@@ -264,14 +264,14 @@ public static class DataJson
         while (NextProperty(ref r))
         {
             if (r.ValueTextEquals("levelId"u8)) { if (Value(ref r)) s.levelId = Text(ref r); }
-            else if (r.ValueTextEquals("score"u8)) { if (Value(ref r)) s.score = Int(ref r); }
+            else if (r.ValueTextEquals("score"u8)) { if (Value(ref r)) s.score = Int(ref r, s.score, "score"); }
             else if (r.ValueTextEquals("accuracy"u8)) { if (Value(ref r)) s.accuracy = Float(ref r); }
-            else if (r.ValueTextEquals("combo"u8)) { if (Value(ref r)) s.combo = Int(ref r); }
-            else if (r.ValueTextEquals("coins"u8)) { if (Value(ref r)) s.coins = Int(ref r); }
-            else if (r.ValueTextEquals("wow"u8)) { if (Value(ref r)) s.wow = Int(ref r); }
-            else if (r.ValueTextEquals("crush"u8)) { if (Value(ref r)) s.crush = Int(ref r); }
-            else if (r.ValueTextEquals("pop"u8)) { if (Value(ref r)) s.pop = Int(ref r); }
-            else if (r.ValueTextEquals("missed"u8)) { if (Value(ref r)) s.missed = Int(ref r); }
+            else if (r.ValueTextEquals("combo"u8)) { if (Value(ref r)) s.combo = Int(ref r, s.combo, "combo"); }
+            else if (r.ValueTextEquals("coins"u8)) { if (Value(ref r)) s.coins = Int(ref r, s.coins, "coins"); }
+            else if (r.ValueTextEquals("wow"u8)) { if (Value(ref r)) s.wow = Int(ref r, s.wow, "wow"); }
+            else if (r.ValueTextEquals("crush"u8)) { if (Value(ref r)) s.crush = Int(ref r, s.crush, "crush"); }
+            else if (r.ValueTextEquals("pop"u8)) { if (Value(ref r)) s.pop = Int(ref r, s.pop, "pop"); }
+            else if (r.ValueTextEquals("missed"u8)) { if (Value(ref r)) s.missed = Int(ref r, s.missed, "missed"); }
             else SkipValue(ref r);
         }
         return s;
@@ -304,7 +304,7 @@ public static class DataJson
         }
     }
 
-    private static int[] Ints(ref Utf8JsonReader r)
+    private static int[] Ints(ref Utf8JsonReader r, string what)
     {
         Expect(ref r, JsonTokenType.StartArray, "a list of numbers");
         var list = new List<int>();
@@ -312,14 +312,28 @@ public static class DataJson
         {
             Next(ref r);
             if (r.TokenType == JsonTokenType.EndArray) return [.. list];
-            list.Add(Int(ref r));
+            list.Add(Int(ref r, 0, what));
         }
     }
 
-    private static int Int(ref Utf8JsonReader r)
+    /// <summary>
+    /// A whole number. One written with a fraction of zero (100.0, 1e2) is that number; anything else
+    /// (12.5, a text, a list, a number too large) is an error of this field alone: it keeps
+    /// <paramref name="fallback"/>, the rest of the record is read, and a warning names the field.
+    /// </summary>
+    private static int Int(ref Utf8JsonReader r, int fallback, string field)
     {
-        if (r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var i)) return i;
-        throw Fail(ref r, "a whole number");
+        if (r.TokenType == JsonTokenType.Number)
+        {
+            if (r.TryGetInt32(out var i)) return i;
+            if (r.TryGetDouble(out var d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
+        }
+        var found = r.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray
+            ? (r.TokenType == JsonTokenType.StartObject ? "an object" : "a list")
+            : Encoding.UTF8.GetString(r.HasValueSequence ? r.ValueSequence.ToArray() : r.ValueSpan.ToArray());
+        r.Skip();
+        Log.Warning($"the saved record's \"{field}\" holds {found}, not a whole number; it keeps {fallback.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        return fallback;
     }
 
     private static float Float(ref Utf8JsonReader r)

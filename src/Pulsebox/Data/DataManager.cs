@@ -108,12 +108,41 @@ public sealed class DataManager : SceneSingleton<DataManager>
         set
         {
             var id = KnownLevelOrFallback(value ?? "");
+            // The id and the model go together: a text that cannot be read is not made active (nor saved as
+            // the last played level) while another level is what the model holds.
+            if (Instance?.levelLoader is { } loader && !loader.Prepare(id))
+            {
+                var fallback = ReadableFallback(loader, id);
+                if (fallback is null)
+                {
+                    Log.Error($"no built-in level can be read; \"{_activeLevelId}\" stays active with nothing to play");
+                    return;
+                }
+                Log.Warning($"the level \"{id}\" cannot be read; \"{fallback}\" stays active");
+                if (fallback == _activeLevelId && loader.LoadedLevelId == fallback) return;
+                id = fallback;
+            }
             _activeLevelId = id;
             Notify(OnLevelChange, nameof(OnLevelChange));
             if (_data is null) return;
             _data.player.lastPlayedLevel = id;
             SaveData();
         }
+    }
+
+    /// <summary>
+    /// Makes a level that is not built in (a level file) the active one: the model takes its contents and
+    /// the id its name, so its results are kept under that name; <see cref="OnLevelLoaded"/> is raised. It is
+    /// not recorded as the last played level (the menu lists built-in levels only) and nothing is saved.
+    /// </summary>
+    public static void UseLevel(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var registry = Instance ?? throw new InvalidOperationException("no registry to hold the level");
+        LevelLoader.CopyInto(level, registry.levelData);
+        _activeLevelId = level.levelName;
+        ColorPalette.SetColorsFromString(level.colorPalette);
+        LevelLoadedCall();
     }
 
     /// <summary>Makes the level after the active one active, wrapping from the last to the first.</summary>
@@ -239,7 +268,16 @@ public sealed class DataManager : SceneSingleton<DataManager>
         return list is not null && id >= 0 && id < list.Length ? list[id].name : "Unknown track";
     }
 
+    /// <summary>Design event sent when the program quits (nothing is saved then).</summary>
+    public const string SessionEndEvent = "session_end";
+
     protected override void Start() => Load();
+
+    protected override void OnSingletonAwake() => Application.quitting += OnQuitting;
+
+    protected override void OnSingletonDestroy() => Application.quitting -= OnQuitting;
+
+    private void OnQuitting() => Analytics.DesignEvent(SessionEndEvent);
 
     /// <summary>Loads the saved record (or starts the first launch) and makes the last played level active.</summary>
     internal void Load()
@@ -262,6 +300,8 @@ public sealed class DataManager : SceneSingleton<DataManager>
             Notify(OnDataLoaded, nameof(OnDataLoaded));
             ActiveLevelId = FirstLevelId;
         }
+        // The loading screen may have made it ready already; here it follows this registry's data folder.
+        Analytics.Initialize();
     }
 
     private static Data? ReadStoredRecord()
@@ -313,6 +353,17 @@ public sealed class DataManager : SceneSingleton<DataManager>
         return fallback;
     }
 
+    /// <summary>The level to keep when <paramref name="refused"/> cannot be read: the one loaded now, else the first that reads.</summary>
+    private static string? ReadableFallback(LevelLoader loader, string refused)
+    {
+        if (loader.LoadedLevelId is { } loaded && loaded == _activeLevelId) return loaded;
+        var candidates = new List<string> { _activeLevelId, FirstLevelId };
+        foreach (var level in loader.levels) candidates.Add(level.name);
+        foreach (var candidate in candidates.Distinct())
+            if (candidate != refused && loader.HasLevel(candidate) && loader.Prepare(candidate)) return candidate;
+        return null;
+    }
+
     private static int IndexOfScore(string levelId)
     {
         if (_data is null) return -1;
@@ -353,5 +404,6 @@ public sealed class DataManager : SceneSingleton<DataManager>
         OnDataLoaded = null;
         OnLevelChange = null;
         OnLevelLoaded = null;
+        Analytics.Reset();
     }
 }

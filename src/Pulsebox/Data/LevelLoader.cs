@@ -17,6 +17,12 @@ public sealed class LevelLoader : Component
     /// <summary>Scratch model used while reading headers and decoding.</summary>
     public LevelData bufferLevelData = new();
 
+    private string? _preparedId;
+    private LevelData? _prepared;
+
+    /// <summary>The id of the level decoded into the registry's model last; null before any.</summary>
+    public string? LoadedLevelId { get; private set; }
+
     protected override void Awake()
     {
         DataManager.OnLevelChange += LoadActiveLevel;
@@ -31,6 +37,41 @@ public sealed class LevelLoader : Component
         foreach (var level in levels)
             if (level.name == levelName) return true;
         return false;
+    }
+
+    /// <summary>
+    /// Decodes the named level ahead of the level change, so that a text that cannot be read is found
+    /// before the id is made active; the next load of that id takes the decoded model. False (with an
+    /// error logged) when the text cannot be read. A name with no text is left to the load (an empty level).
+    /// </summary>
+    internal bool Prepare(string id)
+    {
+        _preparedId = null;
+        _prepared = null;
+        var text = TextOf(id);
+        if (text.Length == 0) return true;
+        if (Decode(id, text) is not { } model) return false;
+        _preparedId = id;
+        _prepared = model;
+        return true;
+    }
+
+    private string TextOf(string id) => LevelLookup.FindBuiltIn(levels, id)?.text ?? "";
+
+    // Decoded into scratch first: a text that fails part-way must not leave a half-read level behind.
+    private static LevelData? Decode(string id, string text)
+    {
+        var scratch = new LevelData();
+        try
+        {
+            LevelDataCompression.Decompress(text, scratch, justBasicInfo: false, log: null);
+            return scratch;
+        }
+        catch (Exception e) when (e is LevelTextException or FormatException)
+        {
+            Log.Error($"the built-in level \"{id}\" cannot be read: {e.Message}");
+            return null;
+        }
     }
 
     private void ReadHeaders()
@@ -57,8 +98,11 @@ public sealed class LevelLoader : Component
 
     private void LoadActiveLevel()
     {
+        // An older registry's loader stays subscribed until its destroy at the end of the frame: only the
+        // live registry's loader decodes, so the level is decoded once.
+        if (DataManager.Instance is { } registry && registry.levelLoader != this) return;
         var id = DataManager.ActiveLevelId;
-        var text = LevelLookup.FindBuiltIn(levels, id)?.text ?? "";
+        var text = TextOf(id);
         var target = DataManager.ActiveLevelData;
         if (text.Length == 0)
         {
@@ -68,25 +112,19 @@ public sealed class LevelLoader : Component
         }
         else
         {
-            // Decoded into scratch first: a text that fails part-way must not leave a half-read level behind.
-            var scratch = new LevelData();
-            try
-            {
-                LevelDataCompression.Decompress(text, scratch, justBasicInfo: false, log: null);
-            }
-            catch (Exception e) when (e is LevelTextException or FormatException)
-            {
-                Log.Error($"the built-in level \"{id}\" cannot be read: {e.Message}");
-                return;
-            }
-            CopyInto(scratch, target);
+            var model = _preparedId == id ? _prepared : Decode(id, text);
+            _preparedId = null;
+            _prepared = null;
+            if (model is null) return;
+            CopyInto(model, target);
         }
+        LoadedLevelId = id;
         // An empty text means the level has no palette and the default colours apply.
         ColorPalette.SetColorsFromString(target.colorPalette);
         DataManager.LevelLoadedCall();
     }
 
-    private static void CopyInto(LevelData from, LevelData to)
+    internal static void CopyInto(LevelData from, LevelData to)
     {
         to.compressionVersion = from.compressionVersion;
         to.levelId = from.levelId;

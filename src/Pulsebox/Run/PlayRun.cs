@@ -42,9 +42,6 @@ public sealed class PlayRun : Component, IRunFlow, ICoinRegistry
 
     public bool finished { get; private set; }
 
-    /// <summary>The z of each checkpoint taken, in the order taken.</summary>
-    public List<float> checkpoints { get; } = [];
-
     /// <summary>Coins collected over the run (each counted once).</summary>
     public int coinsCollected => _collectedCoins.Count;
 
@@ -93,15 +90,9 @@ public sealed class PlayRun : Component, IRunFlow, ICoinRegistry
     /// <summary>The cube is in the finish: nothing that follows in the second before OnFinish counts as a death.</summary>
     public void OnFinishTrigger() => _finishing = true;
 
-    /// <summary>Records the checkpoint taken (this run always restarts from the level's beginning); one within a unit of a checkpoint already taken is the same one.</summary>
     public void OnCheckpointEnter()
     {
-        var z = PlayerController.Position.Z;
-        foreach (var taken in checkpoints)
-        {
-            if (taken > z - 1f) return;
-        }
-        checkpoints.Add(z);
+        // This run always restarts from the level's beginning.
     }
 
     private void OnPlayerFinish()

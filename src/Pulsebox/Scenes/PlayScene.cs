@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pulsebox.Cameras;
 using Pulsebox.Content;
-using Pulsebox.Content.Levels;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
@@ -43,11 +42,8 @@ public static class PlayScene
         return false;
     }
 
-    /// <summary>
-    /// The scene playing <paramref name="level"/> with <paramref name="clip"/>; <paramref name="created"/> is handed the run once it exists.
-    /// Auto-play taps up to <paramref name="jitter"/> frames off each touch point, the errors drawn from <paramref name="seed"/>.
-    /// </summary>
-    public static Action<Scene> Build(LevelData level, AudioClip clip, bool autoplay, Action<PlayRun>? created = null, int jitter = 0, int seed = 0) => scene =>
+    /// <summary>The scene playing <paramref name="level"/> with <paramref name="clip"/>; <paramref name="created"/> is handed the run once it exists.</summary>
+    public static Action<Scene> Build(LevelData level, AudioClip clip, bool autoplay, Action<PlayRun>? created = null) => scene =>
     {
         var stage = Stage.Build(level, session =>
         {
@@ -64,12 +60,7 @@ public static class PlayScene
         if (movement is not null) movement.session = session;
         stage.Scaler.playerMovement = movement;
         // Without an editor, auto-play is the scene's own: every touch point asks for its tap.
-        if (autoplay)
-        {
-            var auto = new GameObject("Auto Play").AddComponent<AutoControl>();
-            auto.alwaysOn = true;
-            auto.SetJitter(jitter, seed);
-        }
+        if (autoplay) new GameObject("Auto Play").AddComponent<AutoControl>().alwaysOn = true;
 
         var run = new GameObject("Run Flow").AddComponent<PlayRun>();
         run.session = session;
@@ -84,7 +75,5 @@ public static class PlayScene
         cameras.session = session;
         cameras.playerCamera!.session = session;
         cameras.playerCamera.target = movement?.gameObject;
-
-        if (LevelSources.HintsOf(level.levelName) is { Count: > 0 } hints) LevelHintDisplay.Add(hints);
     };
 }

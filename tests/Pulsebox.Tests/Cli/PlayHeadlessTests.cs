@@ -9,6 +9,25 @@ namespace Pulsebox.Tests.Cli;
 
 public sealed class PlayHeadlessTests
 {
+    /// <summary>A headless run of the game scene in a data folder of its own, on silent tracks.</summary>
+    private static PlayOutcome Play(GameSceneOptions options, int maxDeaths)
+    {
+        var folder = Directory.CreateTempSubdirectory("pulsebox-play-").FullName;
+        try
+        {
+            Pulsebox.Engine.Platform.DataFolder.Use(folder);
+            var silence = Engine.Audio.AudioClip.Create("silence", 200 * 8000, 1, 8000, new float[200 * 8000]);
+            var tracks = Enumerable.Range(0, 6).Select(i => new MusicClip { name = $"silence {i}", audioClip = silence }).ToArray();
+            return PlayCommand.RunGame(options with { Tracks = tracks }, maxDeaths);
+        }
+        finally
+        {
+            DataManager.ResetStatics();
+            Pulsebox.Engine.Platform.PlayerPrefs.Reload();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_tutorial_played_by_itself_is_finished_without_a_death_and_every_touch_point_perfect()
     {
@@ -18,7 +37,7 @@ public sealed class PlayHeadlessTests
         var asking = level.levelObjects.Count(o => o.id is Catalogue.TouchPoint or Catalogue.JumpBall or Catalogue.Trampoline);
         var coins = level.levelObjects.Count(o => o.id == Catalogue.Coin);
 
-        var outcome = PlayCommand.RunHeadless(level, LevelLookup.MusicOf(level), autoplay: true, maxDeaths: 1);
+        var outcome = Play(new GameSceneOptions { LevelName = "TUTORIAL", Autoplay = true }, maxDeaths: 1);
 
         Assert.True(outcome.finished, outcome.ToJson());
         Assert.Empty(outcome.deaths);
@@ -26,8 +45,8 @@ public sealed class PlayHeadlessTests
         Assert.Equal(asking, outcome.taps);
         Assert.Equal(new PlayJudgements(points, points, 0, 0, 0, points, coins), outcome.judgements);
         Assert.Equal(1f, outcome.precision);
-        // The finish raises OnFinish one second after the cube enters it.
-        Assert.Equal(PlayScene.FinishZ(level) / 8f + 1f, outcome.simulatedSeconds, 0.2);
+        // The run ends when the coins are paid: one second after the finish, and three more.
+        Assert.Equal(PlayScene.FinishZ(level) / 8f + 4f, outcome.simulatedSeconds, 0.2);
         Assert.Contains($"\"touchPoints\":{points},\"perfect\":{points},\"good\":0,\"mid\":0,\"missed\":0,\"combo\":{points},\"coins\":{coins}", outcome.ToJson());
     }
 
@@ -37,7 +56,7 @@ public sealed class PlayHeadlessTests
         var level = CourseLevel.Create(20f, difficulty: 1);
         var firstSpike = level.levelObjects.First(o => o.id == 2).position.Z;
 
-        var outcome = PlayCommand.RunHeadless(level, LevelLookup.MusicOf(level), autoplay: false, maxDeaths: 2);
+        var outcome = Play(new GameSceneOptions { LevelName = level.levelName, LevelFile = level }, maxDeaths: 2);
 
         Assert.False(outcome.finished);
         Assert.Equal(2, outcome.deaths.Count);
@@ -66,7 +85,7 @@ public sealed class PlayHeadlessTests
         level.levelObjects = [.. level.levelObjects.Concat(coins).OrderBy(o => o.position.Z)];
         level.objectsCount = level.levelObjects.Length;
 
-        var outcome = PlayCommand.RunHeadless(level, LevelLookup.MusicOf(level), autoplay: false, maxDeaths: 2);
+        var outcome = Play(new GameSceneOptions { LevelName = level.levelName, LevelFile = level }, maxDeaths: 2);
 
         Assert.Equal(2, outcome.deaths.Count);
         Assert.Equal(2, outcome.judgements.coins);

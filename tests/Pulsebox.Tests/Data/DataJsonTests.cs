@@ -125,9 +125,6 @@ public class DataJsonTests
     [InlineData("{\"player\":{\"money\":1")]
     [InlineData("[]")]
     [InlineData("{\"player\":5}")]
-    [InlineData("{\"player\":{\"money\":\"lots\"}}")]
-    [InlineData("{\"player\":{\"money\":1.5}}")]
-    [InlineData("{\"player\":{\"money\":99999999999}}")]
     [InlineData("{\"player\":{\"ownedSkins\":[1,0]}}")]
     [InlineData("{\"settings\":{\"audioVolume\":\"loud\"}}")]
     [InlineData("{\"levelScores\":{}}")]
@@ -135,6 +132,53 @@ public class DataJsonTests
     [InlineData("not json")]
     public void A_text_that_is_not_the_record_is_refused(string text) =>
         Assert.Throws<DataFormatException>(() => DataJson.Deserialize(text));
+
+    [Theory]
+    [InlineData("100.0", 100)]
+    [InlineData("1e2", 100)]
+    [InlineData("-3.00", -3)]
+    [InlineData("2147483647.0", int.MaxValue)]
+    public void A_whole_number_written_with_a_fraction_is_that_number(string written, int read)
+    {
+        var back = DataJson.Deserialize($"{{\"player\":{{\"money\":{written}}},\"levelScores\":[{{\"levelId\":\"A\",\"score\":{written},\"accuracy\":0.5}}]}}")!;
+        Assert.Equal(read, back.player.Money);
+        Assert.Equal(read, back.levelScores[0].score);
+    }
+
+    [Theory]
+    [InlineData("1.5", "1.5")]
+    [InlineData("\"lots\"", "lots")]
+    [InlineData("99999999999", "99999999999")]
+    [InlineData("[1,2]", "a list")]
+    [InlineData("{\"a\":1}", "an object")]
+    [InlineData("true", "true")]
+    public void A_field_that_is_no_whole_number_keeps_its_default_and_the_rest_of_the_record_is_read(string written, string shown)
+    {
+        var warnings = new List<string>();
+        void OnLog(LogLevel level, string message) => warnings.Add(message);
+        Log.Quiet = true;
+        Log.MessageLogged += OnLog;
+        try
+        {
+            var back = DataJson.Deserialize(
+                $"{{\"player\":{{\"money\":{written},\"activeSkin\":2,\"lastPlayedLevel\":\"B\"}},\"dailyMissions\":{{\"missionId\":[1,{written},3],\"jumps\":9}}}}")!;
+
+            Assert.Equal(0, back.player.Money);
+            Assert.Equal(2, back.player.activeSkin);
+            Assert.Equal("B", back.player.lastPlayedLevel);
+            Assert.Equal([1, 0, 3], back.dailyMissions.missionId);
+            Assert.Equal(9, back.dailyMissions.jumps);
+            Assert.Equal(2, warnings.Count);
+            Assert.Contains("\"money\"", warnings[0]);
+            Assert.Contains(shown, warnings[0]);
+            Assert.Contains("\"missionId\"", warnings[1]);
+        }
+        finally
+        {
+            Log.MessageLogged -= OnLog;
+            Log.Quiet = false;
+        }
+    }
 
     [Fact]
     public void Reading_money_does_not_raise_the_notification_and_setting_it_does_after_storing()

@@ -4,6 +4,7 @@ using Pulsebox.Content.Levels;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Player;
+using Pulsebox.Scenes;
 using Pulsebox.Soundtrack;
 
 namespace Pulsebox.Tests.Content.Levels;
@@ -29,7 +30,7 @@ public sealed class BuiltInLevelTests
     {
         var level = Shipped(name);
 
-        var outcome = PlayCommand.RunHeadless(level, SilenceAsLongAs(level), autoplay: true, maxDeaths: 1);
+        var outcome = Play(name, maxDeaths: 1);
 
         Assert.True(outcome.finished, outcome.ToJson());
         Assert.Empty(outcome.deaths);
@@ -45,12 +46,11 @@ public sealed class BuiltInLevelTests
     public void Taps_three_frames_off_finish_without_a_death_on_chill_and_pressure_and_with_few_on_despair_and_rip(string name)
     {
         var level = Shipped(name);
-        var clip = SilenceAsLongAs(level);
         var allowed = level.difficulty <= 1 ? 0 : 2;
 
         foreach (var seed in new[] { 11, 12 })
         {
-            var outcome = PlayCommand.RunHeadless(level, clip, autoplay: true, maxDeaths: allowed + 1, jitter: 3, seed: seed);
+            var outcome = Play(name, maxDeaths: allowed + 1, jitter: 3, seed: seed);
 
             Assert.True(outcome.finished, outcome.ToJson());
             Assert.InRange(outcome.deaths.Count, 0, allowed);
@@ -93,12 +93,30 @@ public sealed class BuiltInLevelTests
         return level;
     }
 
-    /// <summary>The run follows the music's clock, not its sound: silence as long as the level's track keeps the tests quick.</summary>
-    private static AudioClip SilenceAsLongAs(LevelData level)
+    /// <summary>
+    /// The level played by itself in the game scene, in a data folder of its own. The run follows the music's clock,
+    /// not its sound: silence as long as each built-in track keeps the tests quick.
+    /// </summary>
+    private static PlayOutcome Play(string name, int maxDeaths, int jitter = 0, int seed = 0)
     {
-        const int rate = 8000;
-        var track = BuiltInSoundtrack.Tracks[int.Parse(level.musicId, System.Globalization.CultureInfo.InvariantCulture)];
-        var samples = (int)(track.LengthSeconds * rate);
-        return AudioClip.Create(track.Name, samples, 1, rate, new float[samples]);
+        var folder = Directory.CreateTempSubdirectory("pulsebox-levels-").FullName;
+        try
+        {
+            Pulsebox.Engine.Platform.DataFolder.Use(folder);
+            const int rate = 8000;
+            var tracks = BuiltInSoundtrack.Tracks.Select(t =>
+            {
+                var samples = (int)(t.LengthSeconds * rate);
+                return new MusicClip { name = t.Name, audioClip = AudioClip.Create(t.Name, samples, 1, rate, new float[samples]) };
+            }).ToArray();
+            var options = new GameSceneOptions { LevelName = name, Autoplay = true, Jitter = jitter, Seed = seed, Tracks = tracks };
+            return PlayCommand.RunGame(options, maxDeaths);
+        }
+        finally
+        {
+            DataManager.ResetStatics();
+            Pulsebox.Engine.Platform.PlayerPrefs.Reload();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Pulsebox.Cameras;
+using Pulsebox.Content;
+using Pulsebox.Content.Levels;
+using Pulsebox.Data;
+using Pulsebox.Engine.Audio;
+using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Rendering;
+using Pulsebox.Player;
+using Pulsebox.Run;
+using PlayerController = Pulsebox.Player.Player;
+
+namespace Pulsebox.Scenes;
+
+/// <summary>
+/// The "Game" scene: the registry with the saved record, the built-in levels and the music list; the
+/// level's stage, run on the registry's active level model; the player and the streaming; the run flow
+/// with slow motion and the sound mix; the player camera with the screen effects; and, when asked, auto-play, a tap replay or a
+/// tap recording.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    /// <summary>The scene for <paramref name="options"/>; <paramref name="created"/> is handed the run flow once it exists.</summary>
+    public static Action<Scene> Build(GameSceneOptions options, Action<GameManager>? created = null) => scene =>
+    {
+        var registry = DataRegistryTemplate.Create(options.Levels, options.Tracks).Instantiate().GetComponent<DataManager>()!;
+        var choice = new GameObject("Level Choice").AddComponent<GameLevelChoice>();
+        choice.levelName = options.LevelName;
+        choice.levelFile = options.LevelFile;
+
+        GameSoundMix? mix = null;
+        AutoControl? autoControl = null;
+        TapReplayer? replayer = null;
+        // The run plays the registry's model, which the level choice fills once the saved record is read.
+        var stage = Stage.Build(registry.levelData, session =>
+        {
+            Skins.AddSkinList(new GameObject("Skin List"));
+            new GameObject("Score Manager").AddComponent<ScoreManager>().session = session;
+            mix = new GameObject("Sound Mix").AddComponent<GameSoundMix>();
+            // Before the player: their fixed steps come before the input handler's.
+            if (options.Replay is not null) replayer = new GameObject("Tap Replay").AddComponent<TapReplayer>();
+            else if (options.Autoplay) autoControl = new GameObject("Auto Control").AddComponent<AutoControl>();
+        });
+        var session = stage.Session;
+        choice.session = session;
+        stage.Music.GetComponent<AudioSource>()!.outputAudioMixerGroup = mix!.Master;
+
+        var player = PlayerTemplate.Create().Instantiate(Vector3.Zero, Quaternion.Identity);
+        player.GetComponent<PlayerController>()!.session = session;
+        var movement = player.GetComponentInChildren<PlayerMovement>();
+        if (movement is not null) movement.session = session;
+        stage.Scaler.playerMovement = movement;
+
+        var slow = new GameObject("Slow Motion").AddComponent<SlowMotionController>();
+        slow.session = session;
+        slow.soundMix = mix;
+        var run = new GameObject("Game Manager").AddComponent<GameManager>();
+        run.session = session;
+        run.levelScaler = stage.Scaler;
+        run.soundMix = mix;
+        if (autoControl is not null)
+        {
+            autoControl.alwaysOn = true;
+            autoControl.SetJitter(options.Jitter, options.Seed);
+        }
+        if (player.GetComponentInChildren<PlayerTriggers>() is { } triggers) triggers.runFlow = run;
+        if (replayer is not null)
+        {
+            replayer.gameManager = run;
+            replayer.file = options.Replay;
+        }
+        if (options.RecordPath is { } path)
+        {
+            var recorder = new GameObject("Tap Recorder").AddComponent<TapRecorder>();
+            recorder.gameManager = run;
+            recorder.path = path;
+        }
+        new GameObject("Music Failure Notice").AddComponent<MusicFailureNotice>().gameManager = run;
+        var cameras = GameCamera.Attach(stage.Camera, QualitySettings.GetQualityLevel());
+        cameras.session = session;
+        cameras.playerCamera!.session = session;
+        cameras.playerCamera.target = movement?.gameObject;
+        run.cameraManager = new RunCamera();
+        if (LevelSources.HintsOf(options.LevelFile?.levelName ?? options.LevelName) is { Count: > 0 } hints) LevelHintDisplay.Add(hints);
+        created?.Invoke(run);
+    };
+}

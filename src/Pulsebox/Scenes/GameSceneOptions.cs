@@ -1,0 +1,35 @@
+using Pulsebox.Data;
+using Pulsebox.Run;
+
+namespace Pulsebox.Scenes;
+
+/// <summary>What the "Game" scene plays and how.</summary>
+public sealed record GameSceneOptions
+{
+    /// <summary>The built-in level to play (when <see cref="LevelFile"/> is not set).</summary>
+    public string LevelName { get; init; } = DataManager.FirstLevelId;
+
+    /// <summary>A level read from a file instead of a built-in one.</summary>
+    public LevelData? LevelFile { get; init; }
+
+    /// <summary>The built-in level texts; the game's own when not set.</summary>
+    public LevelResource[]? Levels { get; init; }
+
+    /// <summary>The built-in tracks (id = index); the game's own when not set.</summary>
+    public MusicClip[]? Tracks { get; init; }
+
+    /// <summary>Tap by itself at every object that must be tapped.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: the most frames each tap errs early or late (0: every tap on its frame).</summary>
+    public int Jitter { get; init; }
+
+    /// <summary>The seed of the tap errors.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>Taps to play back instead of the player's.</summary>
+    public TapFile? Replay { get; init; }
+
+    /// <summary>Where to save the run's taps, if anywhere.</summary>
+    public string? RecordPath { get; init; }
+}
