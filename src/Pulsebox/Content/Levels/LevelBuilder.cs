@@ -268,15 +268,17 @@ public sealed partial class LevelBuilder
     }
 
     /// <summary>
-    /// <paramref name="count"/> jumps over spikes, each as soon as the cube is safely down from the one before:
-    /// a held press clears them too (it jumps again on the step the cube lands, a little earlier each time,
-    /// so the spikes sit early in each jump where both arcs are high).
+    /// <paramref name="count"/> jumps over spikes (three at most), each as soon as the cube is safely down from the
+    /// one before: a held press clears them too (it jumps again on the step the cube lands, a little earlier each
+    /// time, so the spikes sit early in each jump where both arcs are high).
     /// </summary>
     public void HoldRun(double beat, int count)
     {
         var z = Z(beat);
         var s = Surface(z);
-        // Whole frames: the jump, the frame the tap comes after the point, and the margin every move keeps.
+        // Whole frames: the jump, the frame the tap comes after the point, and room for a tap a few frames late on
+        // one jump and early on the next. A held press jumps again on landing (64 frames apart at Chill, in play),
+        // so it gains about ten frames on every jump.
         var frame = arc.speed * 0.01f;
         var period = frame * MathF.Ceiling((arc.Distance() + (arc.speed * 0.09f)) / frame);
         for (var i = 0; i < count; i++)
@@ -284,7 +286,9 @@ public sealed partial class LevelBuilder
             var at = z + (i * period);
             Claim(beat + (i * period / arc.speed / beatSeconds), at, TakeOffZ(at) + arc.Distance());
             Add(Catalogue.TouchPoint, new Vector3(0, s.restY, at), "7:9");
-            Add(SpikeId, new Vector3(0, s.restY, TakeOffZ(at) + (arc.Distance() * 0.3f)), "5:6");
+            // Early in the jump: clear of a tap up to nine frames late, and of the third held jump, which reaches
+            // it two-thirds of a unit further into its arc (at Chill).
+            Add(SpikeId, new Vector3(0, s.restY, TakeOffZ(at) + (arc.Distance() * 0.37f)), "5:6");
         }
     }
 

@@ -22,7 +22,7 @@ public static class Tutorial
 
         // Build, 32–63: hold, then touch points on the beat.
         b.Hint(32, "HOLD TO KEEP JUMPING");
-        b.HoldRun(36, 4);
+        b.HoldRun(36, 3);
         b.Hint(48, "TAP ON THE BEAT AS YOU PASS A TOUCH POINT");
         b.Play(52, "j.j.j.j. s...");
 

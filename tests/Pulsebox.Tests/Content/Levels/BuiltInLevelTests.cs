@@ -3,7 +3,9 @@ using Pulsebox.Content;
 using Pulsebox.Content.Levels;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
+using Pulsebox.Playback;
 using Pulsebox.Player;
+using Pulsebox.Run;
 using Pulsebox.Scenes;
 using Pulsebox.Soundtrack;
 
@@ -30,7 +32,7 @@ public sealed class BuiltInLevelTests
     {
         var level = Shipped(name);
 
-        var outcome = Play(name, maxDeaths: 1);
+        var (outcome, _) = Play(name, maxDeaths: 1);
 
         Assert.True(outcome.finished, outcome.ToJson());
         Assert.Empty(outcome.deaths);
@@ -50,7 +52,7 @@ public sealed class BuiltInLevelTests
 
         foreach (var seed in new[] { 11, 12 })
         {
-            var outcome = Play(name, maxDeaths: allowed + 1, jitter: 3, seed: seed);
+            var (outcome, _) = Play(name, maxDeaths: allowed + 1, jitter: 3, seed: seed);
 
             Assert.True(outcome.finished, outcome.ToJson());
             Assert.InRange(outcome.deaths.Count, 0, allowed);
@@ -93,11 +95,34 @@ public sealed class BuiltInLevelTests
         return level;
     }
 
+    [Fact]
+    public void A_held_press_clears_the_tutorials_hold_drill_as_its_taps_do()
+    {
+        var level = Shipped(Tutorial.Name);
+        var points = level.levelObjects.Where(o => o.id == Catalogue.TouchPoint).Select(o => o.position.Z).Order().ToArray();
+        // The drill's touch points follow each other closer than any other moves: about one jump apart.
+        var drill = points.Where((z, i) => (i + 1 < points.Length && points[i + 1] - z < 7f) || (i > 0 && z - points[i - 1] < 7f)).ToArray();
+        var frames = drill.Select(z => RunTiming.FrameAtZ(z, 8f) + 1).ToArray();
+        var recorded = Play(Tutorial.Name, maxDeaths: 1, record: true).taps!;
+        var held = new TapFile();
+        held.BeginAttempt();
+        // One press from the drill's first take-off until the last jump is under way, instead of its taps.
+        var taps = recorded.TapsOf(1).Where(t => t.Press < frames[0] - 5 || t.Press > frames[^1] + 5).Append(new Tap(frames[0], frames[^1] + 20));
+        foreach (var tap in taps.OrderBy(t => t.Press)) held.Add(tap);
+
+        var outcome = Play(Tutorial.Name, maxDeaths: 1, replay: held);
+
+        Assert.Equal(3, drill.Length);
+        Assert.True(outcome.outcome.finished, outcome.outcome.ToJson());
+        Assert.Empty(outcome.outcome.deaths);
+    }
+
     /// <summary>
-    /// The level played by itself in the game scene, in a data folder of its own. The run follows the music's clock,
+    /// The level played by itself in the game scene (or by the taps of <paramref name="replay"/>), in a data folder
+    /// of its own; with <paramref name="record"/> the taps made are handed back. The run follows the music's clock,
     /// not its sound: silence as long as each built-in track keeps the tests quick.
     /// </summary>
-    private static PlayOutcome Play(string name, int maxDeaths, int jitter = 0, int seed = 0)
+    private static (PlayOutcome outcome, TapFile? taps) Play(string name, int maxDeaths, int jitter = 0, int seed = 0, bool record = false, TapFile? replay = null)
     {
         var folder = Directory.CreateTempSubdirectory("pulsebox-levels-").FullName;
         try
@@ -109,8 +134,19 @@ public sealed class BuiltInLevelTests
                 var samples = (int)(t.LengthSeconds * rate);
                 return new MusicClip { name = t.Name, audioClip = AudioClip.Create(t.Name, samples, 1, rate, new float[samples]) };
             }).ToArray();
-            var options = new GameSceneOptions { LevelName = name, Autoplay = true, Jitter = jitter, Seed = seed, Tracks = tracks };
-            return PlayCommand.RunGame(options, maxDeaths);
+            var path = Path.Combine(folder, "taps.txt");
+            var options = new GameSceneOptions
+            {
+                LevelName = name,
+                Autoplay = replay is null,
+                Jitter = jitter,
+                Seed = seed,
+                Tracks = tracks,
+                Replay = replay,
+                RecordPath = record ? path : null,
+            };
+            var outcome = PlayCommand.RunGame(options, maxDeaths);
+            return (outcome, record ? TapFile.Load(path) : null);
         }
         finally
         {
