@@ -140,13 +140,21 @@ public sealed class AudioMixer
         return _current.TryGetValue((group, property), out var c) ? c : Default(property);
     }
 
-    internal static float Default(AudioMixerGroupProperty property) => property == AudioMixerGroupProperty.Volume ? 0f : 1f;
+    internal static float Default(AudioMixerGroupProperty property) => property switch
+    {
+        AudioMixerGroupProperty.Volume => 0f,
+        AudioMixerGroupProperty.LowPass => LowPassFilter.Open,
+        _ => 1f,
+    };
 
-    internal static float Limit(AudioMixerGroupProperty property, float value) => property == AudioMixerGroupProperty.Volume
-        ? Math.Clamp(value, SilenceDb, 20f)
-        : Math.Clamp(value, 0.05f, 3f);
+    internal static float Limit(AudioMixerGroupProperty property, float value) => property switch
+    {
+        AudioMixerGroupProperty.Volume => Math.Clamp(value, SilenceDb, 20f),
+        AudioMixerGroupProperty.LowPass => Math.Clamp(value, LowPassFilter.Lowest, LowPassFilter.Open),
+        _ => Math.Clamp(value, 0f, 3f),
+    };
 
-    private static readonly AudioMixerGroupProperty[] Properties = [AudioMixerGroupProperty.Volume, AudioMixerGroupProperty.Pitch];
+    private static readonly AudioMixerGroupProperty[] Properties = [AudioMixerGroupProperty.Volume, AudioMixerGroupProperty.Pitch, AudioMixerGroupProperty.LowPass];
 
     private float Blend(AudioMixerGroup group, AudioMixerGroupProperty property)
     {
@@ -154,8 +162,11 @@ public sealed class AudioMixer
         var to = _target.Get(group, property);
         if (_duration <= 0 || _elapsed >= _duration) return to;
         var from = _from.TryGetValue((group, property), out var f) ? f : Default(property);
-        // Volumes blend linearly in decibels, so a fade sounds even.
-        return from + (to - from) * (_elapsed / _duration);
+        if (from == to) return to;
+        var t = _elapsed / _duration;
+        // A cutoff glides in octaves, as the ear hears it; volumes blend linearly in decibels, so a fade sounds even.
+        if (property == AudioMixerGroupProperty.LowPass) return MathF.Pow(2f, MathF.Log2(from) + (MathF.Log2(to) - MathF.Log2(from)) * t);
+        return from + (to - from) * t;
     }
 
     private void Apply()
@@ -175,6 +186,10 @@ public sealed class AudioMixer
                 var pitch = Current(g, AudioMixerGroupProperty.Pitch);
                 g._effectiveGain = gain * (g.parent?._effectiveGain ?? 1f);
                 g._effectivePitch = pitch * (g.parent?._effectivePitch ?? 1f);
+                // A group's filter also darkens what its parents filter: the lower cutoff of the path rules.
+                var cutoff = MathF.Min(Current(g, AudioMixerGroupProperty.LowPass), g.parent?._effectiveCutoff ?? LowPassFilter.Open);
+                g._effectiveCutoff = cutoff;
+                g._lowPass = LowPassFilter.For(cutoff, SoundMixer.OutputRate);
             }
         }
     }

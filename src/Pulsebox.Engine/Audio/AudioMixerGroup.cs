@@ -1,14 +1,16 @@
 namespace Pulsebox.Engine.Audio;
 
 /// <summary>
-/// A bus of a <see cref="AudioMixer"/>: sources routed to it are scaled by its volume and sped up or
-/// slowed down by its pitch, and by those of every group above it.
+/// A bus of a <see cref="AudioMixer"/>: sources routed to it are scaled by its volume, sped up or
+/// slowed down by its pitch and darkened by its low-pass, and by those of every group above it.
 /// </summary>
 public sealed class AudioMixerGroup
 {
     // Written by the mixer asset under SoundMixer.Sync, read by the mixing thread.
     internal float _effectiveGain = 1f;
     internal float _effectivePitch = 1f;
+    internal float _effectiveCutoff = LowPassFilter.Open;
+    internal LowPassFilter _lowPass;
 
     internal AudioMixerGroup(AudioMixer mixer, string name, AudioMixerGroup? parent)
     {
@@ -32,6 +34,9 @@ public sealed class AudioMixerGroup
 
     /// <summary>The group's own pitch as the mix now stands.</summary>
     public float pitch => audioMixer.Current(this, AudioMixerGroupProperty.Pitch);
+
+    /// <summary>The cutoff of the group's own low-pass in hertz as the mix now stands (20,000: open).</summary>
+    public float lowPassCutoff => audioMixer.Current(this, AudioMixerGroupProperty.LowPass);
 
     public override string ToString() => path;
 }

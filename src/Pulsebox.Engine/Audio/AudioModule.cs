@@ -47,6 +47,16 @@ public sealed class AudioModule : EngineModule
     /// <summary>Frames of mix handed to the device since the module started.</summary>
     public long framesHandedOut => _mixer.framesHandedOut;
 
+    /// <summary>
+    /// The last <c>samples.Length</c> frames (at most 8192) of one channel of the mix as it went to the
+    /// device: after every group's volume, pitch and filter. For meters and tests.
+    /// </summary>
+    public static void GetOutputData(float[] samples, int channel)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        SoundMixer.Shared.GetOutputData(samples, channel);
+    }
+
     public override void ReadDevices(double realTime, double realDelta)
     {
         if (_headless) _mixer.SetVirtualNow(realTime);

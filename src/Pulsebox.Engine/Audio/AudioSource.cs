@@ -16,6 +16,7 @@ public sealed class AudioSource : Component
     private float _pitch = 1f;
     private bool _loop;
     private bool _mute;
+    private float _pan;
     private AudioMixerGroup? _group;
     private FrequencyAnalyzer? _spectrum;
 
@@ -71,6 +72,21 @@ public sealed class AudioSource : Component
         {
             _loop = value;
             lock (Mixer.Sync) _voice.loop = value;
+        }
+    }
+
+    /// <summary>Stereo balance: -1 plays from the left only, 1 from the right only, 0 (the default) from both.</summary>
+    public float panStereo
+    {
+        get => _pan;
+        set
+        {
+            _pan = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+            lock (Mixer.Sync)
+            {
+                _voice.pan = _pan;
+                foreach (var v in _oneShots) v.pan = _pan;
+            }
         }
     }
 
@@ -238,6 +254,7 @@ public sealed class AudioSource : Component
             v.volume = _volume * Math.Clamp(float.IsNaN(volumeScale) ? 0f : volumeScale, 0f, 1f);
             v.pitch = _pitch;
             v.mute = _mute;
+            v.pan = _pan;
             v.group = _group;
             v.loop = false;
             v.paused = false;

@@ -39,6 +39,10 @@ internal sealed class SoundMixer
     private long _handedOut;
     private double _batchTime = double.NegativeInfinity;
     private long _batch;
+    // The last frames handed out, for GetOutputData: a ring of interleaved stereo.
+    private const int TapFrames = 8192;
+    private readonly float[] _tap = new float[TapFrames * OutputChannels];
+    private int _tapWrite;
     private bool _virtualClock;
     private double _virtualNow;
     private long _faults;
@@ -80,6 +84,8 @@ internal sealed class SoundMixer
                 _active[i].paused = false;
             }
             Array.Clear(_active, 0, _count);
+            Array.Clear(_tap);
+            _tapWrite = 0;
             _count = 0;
             _handedOut = 0;
             _batchTime = double.NegativeInfinity;
@@ -97,6 +103,9 @@ internal sealed class SoundMixer
         {
             if (voice.slot >= 0) return;
             if (_count == _active.Length) Array.Resize(ref _active, _active.Length * 2);
+            // A voice that comes back starts with a quiet filter, not the tail of what it played before.
+            voice.filterLeft = default;
+            voice.filterRight = default;
             voice.slot = _count;
             _active[_count++] = voice;
         }
@@ -214,6 +223,29 @@ internal sealed class SoundMixer
                 Interlocked.Increment(ref _faults);
             }
             _handedOut += frames;
+            Capture(o);
+        }
+    }
+
+    private void Capture(ReadOnlySpan<float> block)
+    {
+        var n = Math.Min(block.Length, _tap.Length);
+        block = block[^n..];
+        var first = Math.Min(n, _tap.Length - _tapWrite);
+        block[..first].CopyTo(_tap.AsSpan(_tapWrite));
+        block[first..].CopyTo(_tap);
+        _tapWrite = (_tapWrite + n) % _tap.Length;
+    }
+
+    /// <summary>The last <c>samples.Length</c> frames of one channel (0 left, 1 right) of what was handed out, oldest first.</summary>
+    public void GetOutputData(Span<float> samples, int channel)
+    {
+        if (samples.Length > TapFrames) throw new ArgumentException($"at most {TapFrames} frames are kept", nameof(samples));
+        if (channel is < 0 or >= OutputChannels) throw new ArgumentOutOfRangeException(nameof(channel), channel, "the mix has two channels");
+        lock (Sync)
+        {
+            var start = (_tapWrite / OutputChannels - samples.Length + TapFrames) % TapFrames;
+            for (var i = 0; i < samples.Length; i++) samples[i] = _tap[(start + i) % TapFrames * OutputChannels + channel];
         }
     }
 
@@ -224,7 +256,12 @@ internal sealed class SoundMixer
         var data = v.data;
         var ch = v.channels;
         var step = v.Step(OutputRate);
+        // A group at pitch 0 stands still: nothing sounds and the read head waits.
+        if (step <= 0) return;
         var gain = v.Gain();
+        var gainLeft = gain * MathF.Min(1f, 1f - v.pan);
+        var gainRight = gain * MathF.Min(1f, 1f + v.pan);
+        var lowPass = v.group?._lowPass ?? default;
         var pos = v.position;
         var stereo = ch == 2;
         for (var i = 0; i < frames; i++)
@@ -254,8 +291,13 @@ internal sealed class SoundMixer
             {
                 l = r = data[i0] + (data[i1] - data[i0]) * frac;
             }
-            output[i * 2] += l * gain;
-            output[i * 2 + 1] += r * gain;
+            if (lowPass.active)
+            {
+                l = lowPass.Process(l, ref v.filterLeft);
+                r = lowPass.Process(r, ref v.filterRight);
+            }
+            output[i * 2] += l * gainLeft;
+            output[i * 2 + 1] += r * gainRight;
             pos += step;
         }
         if (pos >= n && !v.loop)

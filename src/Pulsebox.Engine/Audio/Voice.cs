@@ -47,6 +47,13 @@ internal sealed class Voice
     /// <summary>Index in the mixer's active list, or -1.</summary>
     public int slot = -1;
 
+    /// <summary>Stereo balance, -1 (left only) … 1 (right only).</summary>
+    public float pan;
+
+    // The group low-pass's running state for this voice (filtering each voice and summing equals filtering the sum).
+    public FilterState filterLeft;
+    public FilterState filterRight;
+
     public bool running => playing && !paused;
 
     public void SetClip(AudioClip? value)

@@ -23,6 +23,32 @@ public static class Application
 
     internal static event Action<int>? TargetFrameRateChanged;
 
+    /// <summary>False while the window has lost the keyboard focus to another window (always true headless).</summary>
+    public static bool isFocused { get; private set; } = true;
+
+    /// <summary>Raised with the new state when the window loses or regains the focus, before the frame's updates.</summary>
+    public static event Action<bool>? focusChanged;
+
+    /// <summary>The host reports the window's focus; listeners hear only changes.</summary>
+    internal static void SetFocused(bool focused)
+    {
+        if (focused == isFocused) return;
+        isFocused = focused;
+        var handlers = focusChanged;
+        if (handlers is null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<bool>)h)(focused);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"a focus listener ({h.Method.DeclaringType?.Name}.{h.Method.Name}) failed: {e}");
+            }
+        }
+    }
+
     /// <summary>Raised once when the program ends, before its scenes are torn down.</summary>
     public static event Action? quitting;
 
@@ -48,5 +74,9 @@ public static class Application
     public static void Quit() => isQuitting = true;
 
     /// <summary>A fresh start keeps the frame-rate target: it is a setting of the program, not of a run.</summary>
-    internal static void Reset() => isQuitting = false;
+    internal static void Reset()
+    {
+        isQuitting = false;
+        isFocused = true;
+    }
 }

@@ -10,6 +10,9 @@ public static partial class DisplayCheck
 {
     public const string NoDisplayMessage = "No display found: set DISPLAY or run under Xvfb.";
 
+    private const int OpenAttempts = 5;
+    private const int RetryPauseMs = 40;
+
     public static bool CanOpenDisplay()
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
@@ -17,10 +20,19 @@ public static partial class DisplayCheck
         if (string.IsNullOrWhiteSpace(display)) return false;
         try
         {
-            var handle = XOpenDisplay(display);
-            if (handle == IntPtr.Zero) return false;
-            XCloseDisplay(handle);
-            return true;
+            // A live server can still refuse now and then: under load about one start in a dozen failed
+            // to open a display that answered every other client, though the connection itself was made
+            // (the handshake's read gave up on an interrupted call). A few quick tries tell a flaky open
+            // from a missing display without delaying a normal start.
+            for (var attempt = 0; attempt < OpenAttempts; attempt++)
+            {
+                if (attempt > 0) Thread.Sleep(RetryPauseMs);
+                var handle = XOpenDisplay(display);
+                if (handle == IntPtr.Zero) continue;
+                XCloseDisplay(handle);
+                return true;
+            }
+            return false;
         }
         catch (DllNotFoundException)
         {

@@ -49,6 +49,9 @@ public sealed class HeadlessHost : IDisposable
             Loop.RunFrame(Math.Min(FrameDelta, target - Now));
     }
 
+    /// <summary>Reports the window losing or regaining the focus, as a window host does when the player switches windows.</summary>
+    public void SetFocused(bool focused) => Application.SetFocused(focused);
+
     /// <summary>Runs frames until the condition holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds)
     {

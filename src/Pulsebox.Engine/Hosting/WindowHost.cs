@@ -14,6 +14,7 @@ public sealed class WindowHost : IDisposable
     private readonly Stopwatch _clock = new();
     private bool _open;
     private bool _screenshotTaken;
+    private bool _hadFocus;
     private bool _iconsPending;
 
     public WindowHost(int width = 1280, int height = 720, string title = "Pulsebox")
@@ -61,9 +62,18 @@ public sealed class WindowHost : IDisposable
             first = false;
             last = now;
             if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            ReportFocus();
             Loop.RunFrame(delta);
         }
         return ScreenshotPath is not null && !_screenshotTaken ? 1 : 0;
+    }
+
+    // Without a window manager (Xvfb) a window may never be given the focus; only a focus it had can be lost.
+    private void ReportFocus()
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused) _hadFocus = true;
+        if (_hadFocus) Application.SetFocused(focused);
     }
 
     private void ApplyFrameRate(int fps)

@@ -11,6 +11,7 @@ public sealed class Text : Graphic
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private bool _wrap = true;
     private bool _bold;
+    private bool _tabularDigits;
     private float _lineSpacing = 1.2f;
     private UIFont? _font;
     private readonly TextLayout _layout = new();
@@ -48,6 +49,13 @@ public sealed class Text : Graphic
     {
         get => _bold;
         set => Set(ref _bold, value);
+    }
+
+    /// <summary>When set, every digit takes the width of the widest one, so a number that changes does not shift its neighbours.</summary>
+    public bool tabularDigits
+    {
+        get => _tabularDigits;
+        set => Set(ref _tabularDigits, value);
     }
 
     /// <summary>Distance between line tops as a multiple of the size.</summary>
@@ -120,7 +128,7 @@ public sealed class Text : Graphic
         var size = rectTransform.rect.size;
         var headless = Pulsebox.Engine.Core.Application.isHeadless;
         if (!_dirty && size == _builtFor && headless == _builtHeadless) return;
-        _layout.Build(_text, font, _fontSize, size.X, size.Y, _wrap, _alignment, _lineSpacing);
+        _layout.Build(_text, font, _fontSize, size.X, size.Y, _wrap, _alignment, _lineSpacing, _tabularDigits);
         _builtFor = size;
         _builtHeadless = headless;
         _dirty = false;

@@ -16,9 +16,10 @@ internal sealed class TextLayout
     public float height { get; private set; }
     public int lineCount => _lines.Count;
 
-    public void Build(string text, UIFont font, float size, float boxWidth, float boxHeight, bool wrap, TextAnchor alignment, float lineSpacing)
+    public void Build(string text, UIFont font, float size, float boxWidth, float boxHeight, bool wrap, TextAnchor alignment, float lineSpacing, bool tabularDigits = false)
     {
         glyphs.Clear();
+        var digitCell = tabularDigits ? font.DigitCell(size) : 0f;
         _lines.Clear();
         var lineStep = size * lineSpacing;
         var x = 0f;
@@ -39,6 +40,13 @@ internal sealed class TextLayout
                 continue;
             }
             var adv = font.Advance(c, size);
+            // A digit sits centred in a cell as wide as the widest digit, so a changing number keeps its width.
+            var inset = 0f;
+            if (digitCell > 0f && c is >= '0' and <= '9')
+            {
+                inset = (digitCell - adv) * 0.5f;
+                adv = digitCell;
+            }
             if (wrap && x > 0 && x + adv > boxWidth + 0.01f)
             {
                 if (c == ' ')
@@ -77,7 +85,7 @@ internal sealed class TextLayout
                 }
             }
             if (c == ' ') lastSpace = glyphs.Count;
-            glyphs.Add(new PlacedGlyph { c = c, x = x, y = y, advance = adv });
+            glyphs.Add(new PlacedGlyph { c = c, x = x + inset, y = y, advance = adv - inset });
             x += adv;
         }
         EndLine(lineStart);

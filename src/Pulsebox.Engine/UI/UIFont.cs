@@ -68,6 +68,14 @@ public sealed class UIFont
         return (c == '\t' ? a * 4 : a) * size;
     }
 
+    /// <summary>Width of the widest of the digits 0 to 9 at a size: the cell every digit takes in tabular text.</summary>
+    public float DigitCell(float size)
+    {
+        var w = 0f;
+        for (var c = '0'; c <= '9'; c++) w = MathF.Max(w, Advance(c, size));
+        return w;
+    }
+
     public float MeasureWidth(ReadOnlySpan<char> text, float size)
     {
         var w = 0f;

@@ -25,12 +25,30 @@ public static class CommandLine
         Recursive = true,
     };
 
+    public static readonly Option<string?> WindowSize = new("--window-size")
+    {
+        Description = "Size of the window in pixels, as WIDTHxHEIGHT (default 1280x720)",
+        Recursive = true,
+    };
+
     public static RootCommand Build()
     {
         var root = new RootCommand("Pulsebox: a 3D rhythm platformer with a level editor");
         root.Options.Add(DataDir);
         root.Options.Add(Screenshot);
         root.Options.Add(After);
+        WindowSize.Validators.Add(r =>
+        {
+            try
+            {
+                ParseWindowSize(r.GetValueOrDefault<string?>());
+            }
+            catch (ArgumentException e)
+            {
+                r.AddError(e.Message);
+            }
+        });
+        root.Options.Add(WindowSize);
         root.SetAction(GameCommand.Run);
         // Each tool adds its own subcommand here.
         root.Subcommands.Add(CatalogueCommand.Build());
@@ -45,6 +63,22 @@ public static class CommandLine
     }
 
     /// <summary>Window options shared by every command that opens the game window.</summary>
-    public static WindowRunOptions WindowOptions(ParseResult result) =>
-        new(result.GetValue(Screenshot), result.GetValue(After));
+    public static WindowRunOptions WindowOptions(ParseResult result)
+    {
+        var (width, height) = ParseWindowSize(result.GetValue(WindowSize));
+        return new(result.GetValue(Screenshot), result.GetValue(After), width, height);
+    }
+
+    /// <summary>"1920x1080" as a size; null gives 1280×720. Sizes outside 320×240 … 7680×4320 are refused.</summary>
+    public static (int width, int height) ParseWindowSize(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return (1280, 720);
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h)
+            && w is >= 320 and <= 7680 && h is >= 240 and <= 4320)
+            return (w, h);
+        throw new ArgumentException($"--window-size takes WIDTHxHEIGHT between 320x240 and 7680x4320, not '{text}'");
+    }
 }

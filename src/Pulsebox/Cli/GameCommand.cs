@@ -26,7 +26,7 @@ public static class GameCommand
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
-        using var host = new WindowHost();
+        using var host = new WindowHost(options.Width, options.Height);
         host.ScreenshotPath = options.ScreenshotPath;
         host.ScreenshotAfter = options.ScreenshotAfter;
         host.ScreenshotSaved += (path, ok) =>

@@ -43,6 +43,10 @@ public static class PlayCommand
         {
             Description = "Instead of a level, play a generated course of this many seconds (for measurements)",
         };
+        var pauseAt = new Option<double?>("--pause-at")
+        {
+            Description = "In the window: pause the game this many seconds after start (with --screenshot, to see the pause panel)",
+        };
         var record = new Option<string?>("--record") { Description = "Write the run's taps to this file (press and release frames, attempt by attempt)" };
         var replay = new Option<string?>("--replay") { Description = "Play the taps of this file (written by --record) instead of the player's" };
         var stats = new Option<bool>("--stats")
@@ -56,7 +60,7 @@ public static class PlayCommand
             Description = "With --autoplay: tap each touch point up to this many frames early or late, at random (to test how forgiving a level is)",
         };
         var seed = new Option<int>("--seed") { Description = "With --jitter: the seed of the random tap errors (the same seed gives the same run)" };
-        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, record, replay, stats, quality, renderScale, jitter, seed };
+        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, record, replay, pauseAt, stats, quality, renderScale, jitter, seed };
         command.SetAction(result =>
         {
             DataFolder.Use(result.GetValue(CommandLine.DataDir));
@@ -124,6 +128,7 @@ public static class PlayCommand
                 Autoplay = result.GetValue(autoplay),
                 Jitter = tapError,
                 Seed = result.GetValue(seed),
+                PauseAt = result.GetValue(pauseAt),
                 Replay = taps,
                 RecordPath = result.GetValue(record) is { } recordPath ? Path.GetFullPath(recordPath) : null,
             };

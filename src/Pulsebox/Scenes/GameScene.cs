@@ -8,6 +8,7 @@ using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Player;
 using Pulsebox.Run;
+using Pulsebox.Tools;
 using PlayerController = Pulsebox.Player.Player;
 
 namespace Pulsebox.Scenes;
@@ -30,7 +31,6 @@ public static class GameScene
         choice.levelName = options.LevelName;
         choice.levelFile = options.LevelFile;
 
-        GameSoundMix? mix = null;
         AutoControl? autoControl = null;
         TapReplayer? replayer = null;
         // The run plays the registry's model, which the level choice fills once the saved record is read.
@@ -38,14 +38,21 @@ public static class GameScene
         {
             Skins.AddSkinList(new GameObject("Skin List"));
             new GameObject("Score Manager").AddComponent<ScoreManager>().session = session;
-            mix = new GameObject("Sound Mix").AddComponent<GameSoundMix>();
             // Before the player: their fixed steps come before the input handler's.
             if (options.Replay is not null) replayer = new GameObject("Tap Replay").AddComponent<TapReplayer>();
             else if (options.Autoplay) autoControl = new GameObject("Auto Control").AddComponent<AutoControl>();
         });
         var session = stage.Session;
         choice.session = session;
-        stage.Music.GetComponent<AudioSource>()!.outputAudioMixerGroup = mix!.Master;
+        // The sound mix is the menu's when the game runs over the menu; played on its own, the scene brings one.
+        var mix = GameMixer.Shared;
+        stage.Music.GetComponent<AudioSource>()!.outputAudioMixerGroup = mix.gameMusic;
+        var sound = AudioManager.Instance;
+        if (sound is null || !sound)
+        {
+            sound = AudioManagerTemplate.Create(mix, stage.Camera);
+            mix.inGame.TransitionTo(0f);
+        }
 
         var player = PlayerTemplate.Create().Instantiate(Vector3.Zero, Quaternion.Identity);
         player.GetComponent<PlayerController>()!.session = session;
@@ -55,11 +62,11 @@ public static class GameScene
 
         var slow = new GameObject("Slow Motion").AddComponent<SlowMotionController>();
         slow.session = session;
-        slow.soundMix = mix;
+        slow.soundMix = sound;
         var run = new GameObject("Game Manager").AddComponent<GameManager>();
         run.session = session;
         run.levelScaler = stage.Scaler;
-        run.soundMix = mix;
+        run.soundMix = sound;
         if (autoControl is not null)
         {
             autoControl.alwaysOn = true;
@@ -78,6 +85,17 @@ public static class GameScene
             recorder.path = path;
         }
         new GameObject("Music Failure Notice").AddComponent<MusicFailureNotice>().gameManager = run;
+        var menu = new PlayMenuStandIn(Name, () => Build(options.Again(DataManager.ActiveLevelId), created));
+        var screens = GameScreens.Create(AudioManagerTemplate.PauseMusic(new GameObject("Pause Music"), mix), menu);
+        // The screens before the caller's hook, which may put its own in their place.
+        run.gameUI = screens.gameUI;
+        run.finishUI = screens.finishUI;
+        if (options.PauseAt is { } at)
+        {
+            var pause = new GameObject("Pause At").AddComponent<PauseAtTime>();
+            pause.gameUI = screens.gameUI;
+            pause.seconds = at;
+        }
         var cameras = GameCamera.Attach(stage.Camera, QualitySettings.GetQualityLevel());
         cameras.session = session;
         cameras.playerCamera!.session = session;

@@ -27,9 +27,22 @@ public sealed record GameSceneOptions
     /// <summary>The seed of the tap errors.</summary>
     public int Seed { get; init; }
 
+    /// <summary>Pause the game once, this many seconds of real time after the program started (screenshots of the pause panel).</summary>
+    public double? PauseAt { get; init; }
+
     /// <summary>Taps to play back instead of the player's.</summary>
     public TapFile? Replay { get; init; }
 
     /// <summary>Where to save the run's taps, if anywhere.</summary>
     public string? RecordPath { get; init; }
+
+    /// <summary>The options for playing <paramref name="levelName"/> again in a fresh scene: the same file if it is the same level, no pause, no tap file.</summary>
+    public GameSceneOptions Again(string levelName) => this with
+    {
+        LevelName = levelName,
+        LevelFile = levelName == LevelName ? LevelFile : null,
+        PauseAt = null,
+        Replay = null,
+        RecordPath = null,
+    };
 }

@@ -23,7 +23,7 @@ public sealed class RunRig : IDisposable
 {
     public const string LevelName = "FLAT";
 
-    public RunRig(Pulsebox.Data.Data? stored = null, LevelData? level = null, bool? useCheckpoints = null, bool expectStart = true, Action<string>? prepare = null, bool realCamera = false, string? recordPath = null)
+    public RunRig(Pulsebox.Data.Data? stored = null, LevelData? level = null, bool? useCheckpoints = null, bool expectStart = true, Action<string>? prepare = null, bool realCamera = false, string? recordPath = null, bool realScreens = false)
     {
         Folder = Directory.CreateTempSubdirectory("pulsebox-run-").FullName;
         DataFolder.Use(Folder);
@@ -47,9 +47,10 @@ public sealed class RunRig : IDisposable
         SceneManager.Register(GameScene.Name, GameScene.Build(options, r =>
         {
             Run = r;
+            if (!realCamera) r.cameraManager = Camera;
+            if (realScreens) return;
             r.gameUI = Hud;
             r.finishUI = Finish;
-            if (!realCamera) r.cameraManager = Camera;
         }));
         SceneManager.LoadScene(GameScene.Name);
         Host.Step();

@@ -1,3 +1,4 @@
+using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Playback;
@@ -163,16 +164,16 @@ public sealed class SlowMotionControllerTests : IDisposable
     [Fact]
     public void The_music_follows_the_glide_without_a_skip_through_the_game_mix()
     {
-        var mix = new GameObject("Mix").AddComponent<GameSoundMix>();
-        _f.Audio.outputAudioMixerGroup = mix.Master;
-        _slow.soundMix = mix;
+        var mix = GameMixer.CreateCopy();
+        _f.Audio.outputAudioMixerGroup = mix.gameMusic;
+        _slow.soundMix = AudioManagerTemplate.Create(mix, cam: null);
         _f.Host.Step();
         SlowMotionController.BeforeFinishSlowMotion();
 
         var last = MusicSource.PreciseTime;
         for (var frame = 0; frame < 400; frame++)
         {
-            var pitch = mix.MasterPitch;
+            var pitch = mix.mixer.masterGroup.pitch;
             _f.Host.Step();
             var now = MusicSource.PreciseTime;
             // Each 0.01 s of real time plays 0.01 s of song at the pitch of the mix (the pitch may have
@@ -180,6 +181,6 @@ public sealed class SlowMotionControllerTests : IDisposable
             Assert.InRange(now - last, 0.01f * pitch - 0.0025f, 0.01f * pitch + 0.0025f);
             last = now;
         }
-        Assert.Equal(1f, mix.MasterPitch);
+        Assert.Equal(1f, mix.mixer.masterGroup.pitch);
     }
 }
