@@ -22,12 +22,12 @@ public sealed class LevelHintDisplay : Component
 
     public Text? label;
 
-    /// <summary>A screen with one centred label near the top, showing <paramref name="hints"/>.</summary>
+    /// <summary>A screen with one centred label below the HUD's combo, showing <paramref name="hints"/>.</summary>
     public static LevelHintDisplay Add(IReadOnlyList<LevelHint> hints)
     {
         var canvas = UIFactory.CreateCanvas("Hints", sortOrder: 5);
         var go = UIFactory.CreateText(canvas.transform, "", 46f, TextAnchor.MiddleCenter, "Hint");
-        UIFactory.Place(go, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(0f, 80f));
+        UIFactory.Place(go, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(0f, 80f));
         var label = go.GetComponent<Text>()!;
         label.raycastTarget = false;
         var display = canvas.AddComponent<LevelHintDisplay>();
