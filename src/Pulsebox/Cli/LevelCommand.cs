@@ -3,7 +3,7 @@ using Pulsebox.Data;
 
 namespace Pulsebox.Cli;
 
-/// <summary>`pulsebox level info|encode`: level texts to JSON and back, for tools and tests.</summary>
+/// <summary>`pulsebox level info|encode|list|build`: level texts to JSON and back, the built-in levels listed and built from their sources.</summary>
 public static class LevelCommand
 {
     public static Command Create()
@@ -32,6 +32,16 @@ public static class LevelCommand
             result.InvocationConfiguration.Output,
             result.InvocationConfiguration.Error));
         level.Subcommands.Add(encode);
+
+        var list = new Command("list", "List the built-in levels in menu order: name, difficulty, music id and name, length, objects and touch points");
+        list.SetAction(result => BuiltInLevelList.Print(result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
+        level.Subcommands.Add(list);
+
+        var buildDir = new Argument<string>("DIR") { Description = "Folder to write the level texts and manifest.txt into (the repository's assets/levels)" };
+        var build = new Command("build", "Build the built-in levels from their sources and write their level texts and the manifest");
+        build.Arguments.Add(buildDir);
+        build.SetAction(result => BuiltInLevelList.Build(result.GetValue(buildDir)!, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
+        level.Subcommands.Add(build);
 
         return level;
     }

@@ -55,7 +55,12 @@ public static class PlayCommand
         };
         var quality = new Option<int?>("--quality") { Description = "Graphics quality level: 0 (no screen effects), 1 or 2" };
         var renderScale = new Option<float?>("--render-scale") { Description = "Draw the 3D view at this fraction of the window's resolution (0.25 to 1), for slow machines" };
-        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, record, replay, pauseAt, stats, quality, renderScale };
+        var jitter = new Option<int>("--jitter")
+        {
+            Description = "With --autoplay: tap each touch point up to this many frames early or late, at random (to test how forgiving a level is)",
+        };
+        var seed = new Option<int>("--seed") { Description = "With --jitter: the seed of the random tap errors (the same seed gives the same run)" };
+        var command = new Command("play", "Play a level") { levelArg, autoplay, headless, maxDeaths, course, record, replay, pauseAt, stats, quality, renderScale, jitter, seed };
         command.SetAction(result =>
         {
             DataFolder.Use(result.GetValue(CommandLine.DataDir));
@@ -87,6 +92,17 @@ public static class PlayCommand
                 level = loaded;
                 fromFile = File.Exists(name);
             }
+            var tapError = result.GetValue(jitter);
+            if (tapError is < 0 or > AutoControl.MaxJitter)
+            {
+                Console.Error.WriteLine($"play: --jitter takes a number of frames from 0 to {AutoControl.MaxJitter}");
+                return 1;
+            }
+            if (tapError > 0 && !result.GetValue(autoplay))
+            {
+                Console.Error.WriteLine("play: --jitter needs --autoplay (it is the auto-player's error)");
+                return 1;
+            }
             TapFile? taps = null;
             if (result.GetValue(replay) is { } replayPath)
             {
@@ -110,6 +126,8 @@ public static class PlayCommand
                 LevelName = level.levelName,
                 LevelFile = fromFile ? level : null,
                 Autoplay = result.GetValue(autoplay),
+                Jitter = tapError,
+                Seed = result.GetValue(seed),
                 PauseAt = result.GetValue(pauseAt),
                 Replay = taps,
                 RecordPath = result.GetValue(record) is { } recordPath ? Path.GetFullPath(recordPath) : null,
@@ -249,7 +267,10 @@ public static class PlayCommand
                     ScoreManager.Mid,
                     ScoreManager.Missed,
                     ScoreManager.MaxCombo,
-                    GameManager.CollectedCoinsCount))
+                    GameManager.CollectedCoinsCount),
+                run.Checkpoints.Count,
+                tapper?.jitter ?? 0,
+                options.Seed)
             {
                 restarts = [.. run.Restarts],
                 money = DataManager.IsDataLoaded ? DataManager.PlayerData.Money : 0,

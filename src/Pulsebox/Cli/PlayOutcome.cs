@@ -21,7 +21,10 @@ public sealed record PlayOutcome(
     int gen2Collections,
     long allocatedBytes,
     long fixedSteps,
-    PlayJudgements judgements)
+    PlayJudgements judgements,
+    int checkpoints = 0,
+    int jitter = 0,
+    int seed = 0)
 {
     /// <summary>For each death, the z the run restarted from (0 for the level's beginning).</summary>
     public IReadOnlyList<float> restarts { get; init; } = [];
@@ -67,6 +70,9 @@ public sealed record PlayOutcome(
             w.WriteNumber("missed", judgements.missed);
             w.WriteNumber("combo", judgements.combo);
             w.WriteNumber("coins", judgements.coins);
+            w.WriteNumber("checkpoints", checkpoints);
+            w.WriteNumber("jitter", jitter);
+            w.WriteNumber("seed", seed);
             w.WriteNumber("simulatedSeconds", Math.Round(simulatedSeconds, 3));
             w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
             w.WriteNumber("speed", Math.Round(speed, 1));

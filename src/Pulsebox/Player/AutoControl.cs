@@ -18,7 +18,15 @@ public sealed class AutoControl : SceneSingleton<AutoControl>
     /// <summary>Auto-play without an editor; set by the scene.</summary>
     public bool alwaysOn;
 
+    /// <summary>The largest tap error <see cref="SetJitter"/> takes, in frames.</summary>
+    public const int MaxJitter = 100;
+
     private bool _clicked = true;
+    private int _jitter;
+    private Random _random = new(0);
+
+    /// <summary>The most frames, either way, by which a simulated tap misses its touch point's frame (0: on the frame).</summary>
+    public int jitter => _jitter;
 
     /// <summary>Taps started so far.</summary>
     public int taps { get; private set; }
@@ -36,6 +44,27 @@ public sealed class AutoControl : SceneSingleton<AutoControl>
         if (auto is null || !auto || !IsAutoPlay || !auto._clicked) return;
         auto._clicked = false;
         auto.StartCoroutine(auto.Tap());
+    }
+
+    /// <summary>
+    /// Makes the auto-player err like a player: each touch point's tap comes up to <paramref name="frames"/> frames
+    /// early or late, drawn from a random source seeded with <paramref name="seed"/> (to test how forgiving a level is).
+    /// </summary>
+    public void SetJitter(int frames, int seed)
+    {
+        _jitter = Math.Clamp(frames, 0, MaxJitter);
+        _random = new Random(seed);
+    }
+
+    /// <summary>
+    /// The error, in frames, of the tap a touch point is about to schedule: uniform from −jitter to +jitter, drawn
+    /// afresh each time a point is placed (so again after every restart); 0 without jitter or auto-play.
+    /// </summary>
+    public static int TapError()
+    {
+        var auto = Instance;
+        if (auto is null || !auto || auto._jitter == 0) return 0;
+        return auto._random.Next(-auto._jitter, auto._jitter + 1);
     }
 
     /// <summary>Frames a late (or early) tap comes after the point's frame at the current forward speed.</summary>

@@ -55,7 +55,7 @@ public sealed class TouchPoint : Component, ITouchPoint
         var fs = Player.ForwardSpeed;
         var z = transform.position.Z;
         _frame = RunTiming.FrameAtZ(z, fs) + 1;
-        _autoControlFrame = _frame + EditorManager.AutoControlOffset;
+        _autoControlFrame = _frame + EditorManager.AutoControlOffset + AutoControl.TapError();
         _activationFrame = (int)(_frame - animationTime * RunTiming.FramesPerSecond);
         _missedFrame = RunTiming.FrameAtZ(z + MissDistance, fs);
         _hasBeenActivated = false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pulsebox.Cameras;
 using Pulsebox.Content;
+using Pulsebox.Content.Levels;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
@@ -69,7 +70,11 @@ public static class GameScene
         run.session = session;
         run.levelScaler = stage.Scaler;
         run.soundMix = sound;
-        if (autoControl is not null) autoControl.alwaysOn = true;
+        if (autoControl is not null)
+        {
+            autoControl.alwaysOn = true;
+            autoControl.SetJitter(options.Jitter, options.Seed);
+        }
         if (player.GetComponentInChildren<PlayerTriggers>() is { } triggers) triggers.runFlow = run;
         if (replayer is not null)
         {
@@ -99,6 +104,7 @@ public static class GameScene
         cameras.playerCamera!.session = session;
         cameras.playerCamera.target = movement?.gameObject;
         run.cameraManager = new RunCamera();
+        if (LevelSources.HintsOf(options.LevelFile?.levelName ?? options.LevelName) is { Count: > 0 } hints) LevelHintDisplay.Add(hints);
         created?.Invoke(run);
     };
 }

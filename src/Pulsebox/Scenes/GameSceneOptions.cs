@@ -24,6 +24,12 @@ public sealed record GameSceneOptions
     /// <summary>Tap by itself at every object that must be tapped.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the most frames each tap errs early or late (0: every tap on its frame).</summary>
+    public int Jitter { get; init; }
+
+    /// <summary>The seed of the tap errors.</summary>
+    public int Seed { get; init; }
+
     /// <summary>Pause the game once, this many seconds of real time after the program started (screenshots of the pause panel).</summary>
     public double? PauseAt { get; init; }
 

@@ -66,4 +66,37 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Equal("", stdout);
         Assert.Contains("cannot be read", stderr);
     }
+
+    [Theory]
+    [InlineData("--jitter 3", "--jitter needs --autoplay")]
+    [InlineData("--autoplay --jitter -1", "--jitter takes a number of frames from 0 to 100")]
+    [InlineData("--autoplay --jitter 101", "--jitter takes a number of frames from 0 to 100")]
+    public void A_jitter_without_auto_play_or_out_of_range_is_refused(string options, string message)
+    {
+        (int code, string stdout, string stderr) = Run(["play", "TUTORIAL", "--headless", .. options.Split(' '), "--data-dir", _folder]);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.Contains(message, stderr);
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_run_and_another_seed_another()
+    {
+        var path = Path.Combine(_folder, "course.txt");
+        File.WriteAllText(path, LevelDataCompression.Compress(CourseLevel.Create(20f, difficulty: 3)));
+        string Play(int seed) => Run("play", path, "--headless", "--autoplay", "--jitter", "3", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _folder).Stdout;
+        static string Judged(string line)
+        {
+            using var json = JsonDocument.Parse(line);
+            var r = json.RootElement;
+            return string.Join(" ", new[] { "score", "perfect", "good", "mid", "missed", "jitter", "seed" }.Select(k => r.GetProperty(k).GetInt32()));
+        }
+
+        var first = Judged(Play(5));
+
+        Assert.Equal(first, Judged(Play(5)));
+        Assert.NotEqual(first, Judged(Play(6)));
+        Assert.EndsWith("3 5", first);
+    }
 }

@@ -32,19 +32,22 @@ public sealed class PlayHeadlessTests
     public void The_tutorial_played_by_itself_is_finished_without_a_death_and_every_touch_point_perfect()
     {
         var level = LevelLookup.Load("TUTORIAL", out _)!;
-        var points = level.levelObjects.Count(o => o.id == Catalogue.TouchPoint);
+        var points = TapObjects.Count(level);
+        // Every touch point asks for a tap, those inside trampolines that bounce by themselves too.
+        var asking = level.levelObjects.Count(o => o.id is Catalogue.TouchPoint or Catalogue.JumpBall or Catalogue.Trampoline);
+        var coins = level.levelObjects.Count(o => o.id == Catalogue.Coin);
 
         var outcome = Play(new GameSceneOptions { LevelName = "TUTORIAL", Autoplay = true }, maxDeaths: 1);
 
         Assert.True(outcome.finished, outcome.ToJson());
         Assert.Empty(outcome.deaths);
         Assert.Equal(1, outcome.attempts);
-        Assert.Equal(points, outcome.taps);
-        Assert.Equal(new PlayJudgements(points, points, 0, 0, 0, points, 0), outcome.judgements);
+        Assert.Equal(asking, outcome.taps);
+        Assert.Equal(new PlayJudgements(points, points, 0, 0, 0, points, coins), outcome.judgements);
         Assert.Equal(1f, outcome.precision);
         // The run ends when the coins are paid: one second after the finish, and three more.
         Assert.Equal(PlayScene.FinishZ(level) / 8f + 4f, outcome.simulatedSeconds, 0.2);
-        Assert.Contains($"\"touchPoints\":{points},\"perfect\":{points},\"good\":0,\"mid\":0,\"missed\":0,\"combo\":{points},\"coins\":0", outcome.ToJson());
+        Assert.Contains($"\"touchPoints\":{points},\"perfect\":{points},\"good\":0,\"mid\":0,\"missed\":0,\"combo\":{points},\"coins\":{coins}", outcome.ToJson());
     }
 
     [Fact]

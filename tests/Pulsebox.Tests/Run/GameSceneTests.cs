@@ -111,9 +111,11 @@ public sealed class GameSceneTests
     [Fact]
     public void Replaying_the_tutorial_without_the_taps_after_its_first_checkpoint_dies_and_restarts_there() => InDataFolder(folder =>
     {
+        var checkpoints = LevelLookup.Load("TUTORIAL", out _)!.levelObjects
+            .Where(o => o.id is Catalogue.CheckpointA or Catalogue.CheckpointB).Select(o => o.position.Z).Order().ToArray();
         var recorded = Path.Combine(folder, "taps.txt");
         var full = PlayCommand.RunGame(new GameSceneOptions { LevelName = "TUTORIAL", Autoplay = true, Tracks = Silent(), RecordPath = recorded });
-        var checkpointFrame = RunTimingFrame(100f);
+        var checkpointFrame = RunTimingFrame(checkpoints[0]);
         var cut = new TapFile();
         foreach (var tap in TapFile.Load(recorded).TapsOf(1).Where(t => t.Press < checkpointFrame)) cut.Add(tap);
         // A fresh record: a player who never finished a level.
@@ -125,9 +127,11 @@ public sealed class GameSceneTests
         Assert.True(full.finished);
         Assert.False(outcome.finished);
         Assert.Equal(2, outcome.deaths.Count);
-        Assert.True(outcome.deaths[0].position.Z > 100f);
+        Assert.True(outcome.deaths[0].position.Z > checkpoints[0]);
         var restart = Assert.Single(outcome.restarts); // the second death ends the run
-        Assert.InRange(restart, 98f, 100f);
+        // The restart is at the last checkpoint passed before the crash, where the cube entered it.
+        var taken = checkpoints.Last(z => z < outcome.deaths[0].position.Z);
+        Assert.InRange(restart, taken - 2f, taken);
     });
 
     private static int RunTimingFrame(float z) => Pulsebox.Playback.RunTiming.FrameAtZ(z, 8f);
