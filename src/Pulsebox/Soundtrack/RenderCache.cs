@@ -48,7 +48,7 @@ public sealed class RenderCache
     public static string DefaultFolder()
     {
         if (DataFolder.isGiven) return Path.Combine(DataFolder.path, DataSubfolder);
-        // The base directory specification ignores a relative value.
+        // A relative XDG_CACHE_HOME is ignored, as desktop tools do, so the cache never lands beside the working folder.
         var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, FolderName);
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", FolderName);
