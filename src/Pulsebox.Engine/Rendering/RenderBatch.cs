@@ -4,7 +4,9 @@ namespace Pulsebox.Engine.Rendering;
 
 /// <summary>
 /// Every submesh drawn with the same mesh part, material and outline material: one instanced draw.
-/// The matrix array is kept and only grows, so a frame allocates nothing.
+/// The matrix array is kept and only grows, so a frame allocates nothing. Its instance buffer stays on
+/// the GPU between frames with a copy of what it holds, so a frame sends only the matrices that differ
+/// from the last (nothing at all while nothing in view moved).
 /// </summary>
 internal sealed class RenderBatch
 {
@@ -29,6 +31,65 @@ internal sealed class RenderBatch
     public Matrix4x4[] matrices = new Matrix4x4[16];
 
     public int visibleCount;
+
+    /// <summary>The GPU buffer of instance matrices (0 until first drawn), its size in instances, and a copy of what it holds.</summary>
+    internal uint gpuBuffer;
+    internal int gpuCapacity;
+    internal Matrix4x4[] uploaded = [];
+
+    // The GPU wants each matrix column by column (raylib's own call turns them the same way).
+    private Matrix4x4[] _staging = [];
+
+    /// <summary>Bytes sent to the GPU by the last <see cref="Upload"/>.</summary>
+    internal int lastUploadBytes;
+
+    /// <summary>
+    /// Brings the GPU buffer in line with the first <paramref name="count"/> gathered matrices: the whole
+    /// buffer again when it had to grow, otherwise the one range from the first to the last that differs.
+    /// </summary>
+    internal unsafe void Upload(int count)
+    {
+        lastUploadBytes = 0;
+        if (count == 0) return;
+        if (gpuBuffer == 0 || gpuCapacity < count)
+        {
+            if (gpuBuffer != 0) Raylib_cs.Rlgl.UnloadVertexBuffer(gpuBuffer);
+            gpuCapacity = Math.Max(count, Math.Max(16, gpuCapacity * 2));
+            uploaded = new Matrix4x4[gpuCapacity];
+            _staging = new Matrix4x4[gpuCapacity];
+            Array.Copy(matrices, uploaded, count);
+            for (var i = 0; i < count; i++) _staging[i] = Matrix4x4.Transpose(matrices[i]);
+            fixed (Matrix4x4* m = _staging)
+                gpuBuffer = Raylib_cs.Rlgl.LoadVertexBuffer(m, gpuCapacity * sizeof(Matrix4x4), true);
+            lastUploadBytes = gpuCapacity * sizeof(Matrix4x4);
+            return;
+        }
+        var first = -1;
+        var last = -1;
+        for (var i = 0; i < count; i++)
+        {
+            if (matrices[i] == uploaded[i]) continue;
+            if (first < 0) first = i;
+            last = i;
+        }
+        if (first < 0) return;
+        var n = last - first + 1;
+        Array.Copy(matrices, first, uploaded, first, n);
+        for (var i = first; i <= last; i++) _staging[i] = Matrix4x4.Transpose(matrices[i]);
+        fixed (Matrix4x4* m = &_staging[first])
+            Raylib_cs.Rlgl.UpdateVertexBuffer(gpuBuffer, m, n * sizeof(Matrix4x4), first * sizeof(Matrix4x4));
+        lastUploadBytes = n * sizeof(Matrix4x4);
+    }
+
+    /// <summary>Frees the GPU buffer (an emptied batch, or the window closing).</summary>
+    internal void UnloadGpu()
+    {
+        if (gpuBuffer != 0) Raylib_cs.Rlgl.UnloadVertexBuffer(gpuBuffer);
+        gpuBuffer = 0;
+        gpuCapacity = 0;
+        uploaded = [];
+        _staging = [];
+    }
 
     public void Add(RenderItem item)
     {
