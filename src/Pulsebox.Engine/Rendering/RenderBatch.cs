@@ -64,14 +64,7 @@ internal sealed class RenderBatch
             lastUploadBytes = gpuCapacity * sizeof(Matrix4x4);
             return;
         }
-        var first = -1;
-        var last = -1;
-        for (var i = 0; i < count; i++)
-        {
-            if (matrices[i] == uploaded[i]) continue;
-            if (first < 0) first = i;
-            last = i;
-        }
+        var (first, last) = ChangedRange(matrices.AsSpan(0, count), uploaded.AsSpan(0, count));
         if (first < 0) return;
         var n = last - first + 1;
         Array.Copy(matrices, first, uploaded, first, n);
@@ -79,6 +72,20 @@ internal sealed class RenderBatch
         fixed (Matrix4x4* m = &_staging[first])
             Raylib_cs.Rlgl.UpdateVertexBuffer(gpuBuffer, m, n * sizeof(Matrix4x4), first * sizeof(Matrix4x4));
         lastUploadBytes = n * sizeof(Matrix4x4);
+    }
+
+    /// <summary>The first and last index where <paramref name="now"/> differs from <paramref name="before"/>; (-1, -1) when nothing does.</summary>
+    internal static (int first, int last) ChangedRange(ReadOnlySpan<Matrix4x4> now, ReadOnlySpan<Matrix4x4> before)
+    {
+        var first = -1;
+        var last = -1;
+        for (var i = 0; i < now.Length; i++)
+        {
+            if (now[i] == before[i]) continue;
+            if (first < 0) first = i;
+            last = i;
+        }
+        return (first, last);
     }
 
     /// <summary>Frees the GPU buffer (an emptied batch, or the window closing).</summary>
@@ -108,10 +115,23 @@ internal sealed class RenderBatch
         item.index = -1;
     }
 
-    /// <summary>Fills <see cref="matrices"/> with the items inside the view; returns how many.</summary>
-    public int Gather(in Frustum frustum)
+    /// <summary>How many of the gathered matrices draw at each detail level (0 the mesh itself), in that order in <see cref="matrices"/>.</summary>
+    public readonly int[] levelCounts = new int[Meshes.DetailLevels + 1];
+
+    private byte[] _levelOf = new byte[16];
+
+    /// <summary>
+    /// Fills <see cref="matrices"/> with the items inside the view; returns how many. Where the mesh has
+    /// coarser versions, the items are grouped by the level their size on screen allows (nearest, finest
+    /// first): <paramref name="eye"/> and <paramref name="pixelsPerUnit"/> (at a distance of one unit, or
+    /// everywhere when <paramref name="orthographic"/>) give that size.
+    /// </summary>
+    public int Gather(in Frustum frustum, Vector3 eye = default, float pixelsPerUnit = 0f, bool orthographic = false)
     {
         if (matrices.Length < items.Count) matrices = new Matrix4x4[Math.Max(items.Count, matrices.Length * 2)];
+        Array.Clear(levelCounts);
+        var levels = mesh.detailLevels.Count > 0 && pixelsPerUnit > 0f;
+        if (levels && _levelOf.Length < items.Count) _levelOf = new byte[Math.Max(items.Count, _levelOf.Length * 2)];
         var n = 0;
         var list = items;
         for (var i = 0; i < list.Count; i++)
@@ -119,9 +139,31 @@ internal sealed class RenderBatch
             var r = list[i].renderer;
             r.RefreshPlacement();
             if (!frustum.Intersects(r._worldBounds)) continue;
+            if (levels)
+            {
+                var radius = r._worldBounds.extents.Length();
+                var pixels = orthographic ? radius * pixelsPerUnit : radius * pixelsPerUnit / MathF.Max(Vector3.Distance(eye, r._worldBounds.center) - radius, 1e-3f);
+                var level = (byte)mesh.DetailLevelFor(pixels);
+                _levelOf[n] = level;
+                levelCounts[level]++;
+            }
             matrices[n++] = r._drawMatrix;
         }
+        if (!levels) levelCounts[0] = n;
+        else if (levelCounts[0] != n) SortByLevel(n);
         visibleCount = n;
         return n;
+    }
+
+    private Matrix4x4[] _sorted = [];
+
+    /// <summary>Puts the gathered matrices in level order, keeping their order within a level.</summary>
+    private void SortByLevel(int n)
+    {
+        if (_sorted.Length < matrices.Length) _sorted = new Matrix4x4[matrices.Length];
+        Span<int> next = stackalloc int[Meshes.DetailLevels + 1];
+        for (var l = 1; l < next.Length; l++) next[l] = next[l - 1] + levelCounts[l - 1];
+        for (var i = 0; i < n; i++) _sorted[next[_levelOf[i]]++] = matrices[i];
+        (matrices, _sorted) = (_sorted, matrices);
     }
 }

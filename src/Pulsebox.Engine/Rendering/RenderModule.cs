@@ -51,6 +51,7 @@ public sealed class RenderModule : EngineModule
         drawCalls = 0;
         drawnCount = 0;
         instanceUploadBytes = 0;
+        trianglesDrawn = 0;
         DrawSomeIcons();
         if (++_framesSinceCompact >= 300)
         {
@@ -111,7 +112,7 @@ public sealed class RenderModule : EngineModule
         {
             var batch = batches[b];
             if (batch.items.Count == 0) continue;
-            var n = batch.Gather(frustum);
+            var n = batch.Gather(frustum, eye, cam.pixelsPerUnit * PostProcessStack.viewScale, cam.orthographic);
             if (n == 0) continue;
             if (batch.material.isTransparent)
             {
@@ -146,8 +147,6 @@ public sealed class RenderModule : EngineModule
     /// </summary>
     private unsafe void DrawInstanced(RenderBatch batch, int count)
     {
-        var gpu = GpuMesh.Of(batch.mesh);
-        var mesh = gpu.instanced[batch.subMesh];
         var variant = _instanced!;
         variant.SetSurface(batch.material.color, batch.outline, outlineWidth);
         batch.Upload(count);
@@ -163,23 +162,36 @@ public sealed class RenderModule : EngineModule
         var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
         Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
 
-        Rlgl.EnableVertexArray(mesh.VaoId);
-        Rlgl.EnableVertexBuffer(batch.gpuBuffer);
         var location = (uint)shader.Locs[(int)ShaderLocationIndex.MatrixModel];
-        for (uint i = 0; i < 4; i++)
+        // One draw per detail level, each from its own stretch of the instance buffer.
+        var first = 0;
+        for (var level = 0; level < batch.levelCounts.Length; level++)
         {
-            Rlgl.EnableVertexAttribute(location + i);
-            Rlgl.SetVertexAttribute(location + i, 4, Rlgl.FLOAT, false, sizeof(Matrix4x4), (int)(i * sizeof(Vector4)));
-            Rlgl.SetVertexAttributeDivisor(location + i, 1);
+            var n = batch.levelCounts[level];
+            if (n == 0) continue;
+            var mesh = GpuMesh.Of(batch.mesh.AtDetailLevel(level)).instanced[batch.subMesh];
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            Rlgl.EnableVertexBuffer(batch.gpuBuffer);
+            for (uint i = 0; i < 4; i++)
+            {
+                Rlgl.EnableVertexAttribute(location + i);
+                Rlgl.SetVertexAttribute(location + i, 4, Rlgl.FLOAT, false, sizeof(Matrix4x4), (int)((first * sizeof(Matrix4x4)) + (i * sizeof(Vector4))));
+                Rlgl.SetVertexAttributeDivisor(location + i, 1);
+            }
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, n);
+            first += n;
+            drawCalls++;
+            trianglesDrawn += n * mesh.TriangleCount;
         }
-        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
         Rlgl.DisableShader();
-        drawCalls++;
         drawnCount += count;
     }
+
+    /// <summary>Triangles of the instanced draws of the last frame (after culling and detail levels).</summary>
+    public long trianglesDrawn { get; private set; }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
     {
