@@ -1,8 +1,8 @@
 using System.Collections;
 using Pulsebox.Data;
-using Pulsebox.Menu.Daily;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Platform;
+using Pulsebox.Menu.Daily;
 using Pulsebox.Playback;
 using Pulsebox.Player;
 using PlayerController = Pulsebox.Player.Player;
