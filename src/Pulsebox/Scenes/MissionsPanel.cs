@@ -56,6 +56,7 @@ public static class MissionsPanel
             "Daily missions need the network time to know what day it is. Check your internet connection, then open this panel again.",
             theme.fontSize, TextAnchor.UpperCenter, new Vector2(0, -40), new Vector2(860, 110));
         errorText.wrap = true;
+        UITracker.Track("InternetConnectionError", error);
         error.SetActive(false);
 
         var close = UIFactory.CreateButton(card.transform, "Close", WidgetStyle.Accent);

@@ -37,10 +37,7 @@ public sealed class DailyManagerTests : IDisposable
         Assert.Null(DailyManager.ActiveMissions);
         Assert.Equal("", _rig.Daily.lastDate);
 
-        _rig.OpenPanel();
-        Assert.True(_rig.Error.activeSelf);
-        Assert.Empty(_rig.Panel.Rows);
-        Assert.Empty(_rig.Errors);
+        _rig.AssertPanelShowsTheError();
     }
 
     [Fact]
@@ -80,9 +77,7 @@ public sealed class DailyManagerTests : IDisposable
         _rig.reachable = false;
         _rig.Open();
         Assert.Null(DailyManager.ActiveMissions);
-        _rig.OpenPanel();
-        Assert.True(_rig.Error.activeSelf);
-        Assert.Empty(_rig.Panel.Rows);
+        _rig.AssertPanelShowsTheError();
         Assert.Equal(0, _rig.Server.Requests);
     }
 
@@ -209,10 +204,7 @@ public sealed class DailyManagerTests : IDisposable
         _rig.Open();
         Assert.Contains(_rig.Registry.Warnings, w => w.Contains("the hard pool is empty", StringComparison.Ordinal));
         Assert.Null(DailyManager.ActiveMissions);
-        _rig.OpenPanel();
-        Assert.True(_rig.Error.activeSelf);
-        Assert.Empty(_rig.Panel.Rows);
-        Assert.Empty(_rig.Errors);
+        _rig.AssertPanelShowsTheError();
     }
 
     [Fact]
@@ -221,10 +213,7 @@ public sealed class DailyManagerTests : IDisposable
         Store("12/20/2026 09:00:00", [0, 3, 7, 0]);
         _rig.Open();
         Assert.Contains(_rig.Registry.Warnings, w => w.Contains("not in its pool of 2", StringComparison.Ordinal));
-        _rig.OpenPanel();
-        Assert.True(_rig.Error.activeSelf);
-        Assert.Empty(_rig.Panel.Rows);
-        Assert.Empty(_rig.Errors);
+        _rig.AssertPanelShowsTheError();
     }
 
     [Fact]

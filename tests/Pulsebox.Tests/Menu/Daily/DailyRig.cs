@@ -161,6 +161,15 @@ public sealed class DailyRig : IDisposable
         Registry.Host.Step();
     }
 
+    /// <summary>Opens the panel: the error panel shows, with no rows and nothing logged as an error.</summary>
+    public void AssertPanelShowsTheError()
+    {
+        OpenPanel();
+        Assert.True(Error.activeSelf);
+        Assert.Empty(Panel.Rows);
+        Assert.Empty(Errors);
+    }
+
     public DailyMissionsData Daily => DataManager.DailyMissionsData;
 
     public IEnumerable<string> Errors => Registry.Messages.Where(m => m.level == LogLevel.Error).Select(m => m.message);
