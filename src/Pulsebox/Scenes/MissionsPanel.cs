@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pulsebox.Content;
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Platform;
 using Pulsebox.Engine.UI;
 using Pulsebox.Menu;
 using Pulsebox.Menu.Daily;
@@ -80,7 +81,7 @@ public static class MissionsPanel
         manager.missionsMedium = MissionPools.Medium();
         manager.missionsHard = MissionPools.Hard();
         // A time server on this machine needs no way out to the internet.
-        if (NetworkTimeServer.Choose(null).IsLoopback) manager.internetReachable = () => true;
+        manager.internetReachable = () => NetworkReachability.IsReachable() || manager.timeServer().IsLoopback;
         managerGo.SetActive(true);
         return manager;
     }
