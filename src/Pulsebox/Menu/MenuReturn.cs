@@ -1,4 +1,5 @@
 using Pulsebox.Cameras;
+using Pulsebox.Menu.Notifications;
 using Pulsebox.Run;
 
 namespace Pulsebox.Menu;
@@ -19,10 +20,7 @@ public sealed class MenuReturn : IMenuReturn
         // The daily missions are not part of the game yet.
     }
 
-    public void GetPermission()
-    {
-        // Reminder notifications are not part of the game yet.
-    }
+    public void GetPermission() => NotificationsManager.GetPermission();
 
     public void PlayLevel() => MenuManager.PlayLevel();
 }
