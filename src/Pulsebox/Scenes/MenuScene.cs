@@ -244,11 +244,11 @@ public static class MenuScene
         var shopButton = UIFactory.CreateButton(ui.transform, "SHOP");
         shopButton.name = "Shop";
         UIFactory.Place(shopButton, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300, 40), new Vector2(200, 64));
-        UITracker.Track("Shop", shopButton);
+        UITracker.Track("Open Shop", shopButton);
         var settingsButton = UIFactory.CreateButton(ui.transform, "SETTINGS");
         settingsButton.name = "Settings";
         UIFactory.Place(settingsButton, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(520, 40), new Vector2(240, 64));
-        UITracker.Track("Settings", settingsButton);
+        UITracker.Track("Open Settings", settingsButton);
 
         var shop = MenuShopScreen.Build(root, ui, cam);
         var settings = MenuSettingsScreen.Build(root, ui, volumeHost);

@@ -69,11 +69,11 @@ public static class MenuSettingsScreen
         UITracker.Track("Settings Done", done);
         done.GetComponent<Button>()!.onClick.AddListener(settings.Close);
 
-        // The menu's own screen effects, by quality level: none, a vignette, the vignette with a soft bloom.
+        // The menu's own screen effects, by quality level: none at 0, a vignette above (the levels also set the game's bloom).
         var volume = volumeHost.AddComponent<PostProcessVolume>();
         volume.priority = -1f;
         settings.postVolume = volume;
-        settings.profiles = [null, MenuProfile(bloom: false), MenuProfile(bloom: true)];
+        settings.profiles = [null, MenuProfile("Menu Medium"), MenuProfile("Menu High")];
         volume.profile = settings.profiles[DefaultRecord.Quality];
 
         var calibration = Calibration(canvas, settings);
@@ -119,20 +119,15 @@ public static class MenuSettingsScreen
         return toggle;
     }
 
-    private static PostProcessProfile MenuProfile(bool bloom)
+    // A vignette only: a bloom is the costliest full-screen pass on slow machines (7 to 14 ms a frame under
+    // software GL), too dear for a menu; the levels' bloom follows the quality level in the game.
+    private static PostProcessProfile MenuProfile(string name)
     {
-        var profile = new PostProcessProfile(bloom ? "Menu High" : "Menu Medium");
+        var profile = new PostProcessProfile(name);
         var vignette = profile.AddSettings<Vignette>();
-        vignette.intensity = 0.35f;
+        vignette.intensity = 0.25f;
         vignette.smoothness = 0.35f;
         vignette.color = new Color(0.02f, 0.0f, 0.06f);
-        if (bloom)
-        {
-            var glow = profile.AddSettings<Bloom>();
-            glow.intensity = 1.2f;
-            glow.threshold = 0.8f;
-            glow.softKnee = 0.5f;
-        }
         return profile;
     }
 

@@ -68,6 +68,10 @@ public static class MenuShopScreen
         UIFactory.Place(select, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(320, 76));
         UITracker.Track("Shop Select", select);
 
+        var status = IntroScene.Label(panel.transform, "", theme.fontSize, TextAnchor.MiddleCenter, new Vector2(0, -440), new Vector2(400, 50));
+        status.bold = true;
+        status.color = theme.accent;
+
         var previous = UIFactory.CreateButton(panel.transform, "<");
         previous.name = "Previous Skin";
         UIFactory.Place(previous, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(60, 20), new Vector2(90, 120));
@@ -107,6 +111,7 @@ public static class MenuShopScreen
             shop.selectButton = select;
             shop.priceText = price;
             shop.nameText = name;
+            shop.statusText = status;
             shop.shopScrolling = scrolling;
             shop.cues = cues;
             row.SetActive(false);

@@ -30,6 +30,9 @@ public abstract class BaseShop<TSkin> : Component, IShopView where TSkin : class
     /// <summary>The viewed skin's name, where the screen shows it.</summary>
     public Text? nameText;
 
+    /// <summary>Says "SELECTED" under the active skin, where neither button shows.</summary>
+    public Text? statusText;
+
     public ShopScrolling? shopScrolling;
 
     public IShopCues? cues;
@@ -131,8 +134,10 @@ public abstract class BaseShop<TSkin> : Component, IShopView where TSkin : class
         if (priceText is not null) priceText.text = item.cost.ToString(CultureInfo.InvariantCulture);
         if (nameText is not null) nameText.text = item.name;
         var owned = IsOwned(index);
+        var active = owned && DataManager.IsDataLoaded && ActiveSkin == index;
         buyButton?.SetActive(!owned);
-        selectButton?.SetActive(owned && DataManager.IsDataLoaded && ActiveSkin != index);
+        selectButton?.SetActive(owned && !active);
+        if (statusText is not null) statusText.text = active ? "SELECTED" : "";
     }
 
     /// <summary>Buys the viewed skin when it is not owned and the money covers it (a price equal to the money leaves 0), then selects it.</summary>

@@ -1,0 +1,184 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using Pulsebox.Content;
+using Pulsebox.Data;
+using Pulsebox.Engine.Platform;
+using Pulsebox.WindowTests.Support;
+using Xunit.Abstractions;
+
+namespace Pulsebox.WindowTests.Menu;
+
+/// <summary>
+/// The shop and the settings clicked with xdotool in the real window: a cube skin is bought (and Buy
+/// pressed again where its button was), the saved money falls by the price exactly once; the ship and
+/// trail shops, the settings panel and the calibration screen are shown. Each screen is saved as a PNG
+/// (kept in PULSEBOX_SHOTS when that is set) and checked not to be blank.
+/// </summary>
+public sealed class ShopWindowTests
+{
+    private const int StartMoney = 250;
+
+    private readonly ITestOutputHelper _output;
+
+    public ShopWindowTests(ITestOutputHelper output) => _output = output;
+
+    [SkippableFact]
+    public void Buying_a_skin_with_real_clicks_takes_its_price_from_the_saved_money_once()
+    {
+        Skip.IfNot(Tool.Exists("xdotool"), "xdotool is not installed, so the window test cannot send input");
+        using var display = XDisplay.Open();
+        Skip.If(display.Name is null, display.SkipReason);
+        var x = display.Name!;
+        var data = Directory.CreateTempSubdirectory("pulsebox-shop");
+        var shots = Environment.GetEnvironmentVariable("PULSEBOX_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : data.FullName;
+        var record = DefaultRecord.Create();
+        record.player.Money = StartMoney;
+        record.player.lastPlayedLevel = "TUTORIAL";
+        var prefs = new PreferenceStore(Path.Combine(data.FullName, PreferenceStore.FileName));
+        prefs.SetInt("isEulaAccepted", 1);
+        prefs.SetString(DataManager.DataKey, DataJson.Serialize(record));
+        var cost = Skins.Cube[1].cost;
+
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "pulsebox.dll"));
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(data.FullName);
+        psi.Environment["DISPLAY"] = x;
+        psi.Environment["PULSEBOX_UI_EVENTS"] = "1";
+        using var game = Process.Start(psi)!;
+        var lines = new BlockingCollection<string>();
+        var seen = new List<string>();
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) lines.Add(e.Data);
+        };
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) _output.WriteLine("stderr: " + e.Data);
+        };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            WaitFor(lines, seen, "screen Menu", 120);
+            Thread.Sleep(1500);
+            Drain(lines, seen);
+            Click(x, Widget(lines, seen, "Open Shop", 20));
+            WaitFor(lines, seen, "screen Shop", 10);
+            var next = Widget(lines, seen, "Shop Next", 10);
+            Thread.Sleep(2500);
+            Shot(game, lines, seen, shots, "shop-cube.png");
+
+            Click(x, next);
+            var buy = Widget(lines, seen, "Shop Buy", 10);
+            Thread.Sleep(2500);
+            Shot(game, lines, seen, shots, "shop-cube-for-sale.png");
+            Click(x, buy);
+            Thread.Sleep(800);
+            // Where Buy was: it is gone now (the skin is owned and selected), and nothing is charged again.
+            Click(x, buy);
+            Thread.Sleep(800);
+            Shot(game, lines, seen, shots, "shop-cube-bought.png");
+
+            var stored = DataJson.Deserialize(new PreferenceStore(Path.Combine(data.FullName, PreferenceStore.FileName)).GetString(DataManager.DataKey))!;
+            Assert.Equal(StartMoney - cost, stored.player.Money);
+            Assert.True(stored.player.ownedSkins[1]);
+            Assert.Equal(1, stored.player.activeSkin);
+
+            Click(x, Widget(lines, seen, "Shop Tab SHIPS", 5));
+            Thread.Sleep(2500);
+            Shot(game, lines, seen, shots, "shop-ship.png");
+            Click(x, Widget(lines, seen, "Shop Tab TRAILS", 5));
+            Thread.Sleep(2500);
+            Shot(game, lines, seen, shots, "shop-trail.png");
+            Click(x, Widget(lines, seen, "Shop Back", 5));
+            WaitFor(lines, seen, "screen Menu", 10, occurrence: 2);
+            Thread.Sleep(1000);
+            Shot(game, lines, seen, shots, "menu-after-purchase.png");
+
+            Click(x, Widget(lines, seen, "Open Settings", 5));
+            WaitFor(lines, seen, "screen Settings", 10);
+            var calibrate = Widget(lines, seen, "Settings Calibrate", 10);
+            Thread.Sleep(1500);
+            Shot(game, lines, seen, shots, "settings.png");
+            Click(x, calibrate);
+            var start = Widget(lines, seen, "Calibration Start", 10);
+            Thread.Sleep(800);
+            Shot(game, lines, seen, shots, "calibration.png");
+            Click(x, start);
+            WaitFor(lines, seen, "calibration running", 10);
+            Thread.Sleep(3000);
+            Shot(game, lines, seen, shots, "calibration-running.png");
+
+            // Nothing else spent the money.
+            stored = DataJson.Deserialize(new PreferenceStore(Path.Combine(data.FullName, PreferenceStore.FileName)).GetString(DataManager.DataKey))!;
+            Assert.Equal(StartMoney - cost, stored.player.Money);
+        }
+        finally
+        {
+            foreach (var l in seen) _output.WriteLine(l);
+            if (!game.HasExited) game.Kill();
+            game.WaitForExit(5000);
+        }
+        data.Delete(true);
+    }
+
+    private void Shot(Process game, BlockingCollection<string> lines, List<string> seen, string folder, string name)
+    {
+        var path = Path.Combine(folder, name);
+        game.StandardInput.WriteLine("shot " + path);
+        game.StandardInput.Flush();
+        WaitFor(lines, seen, $"shot {path} ok", 20);
+        var (_, _, pixels) = Png.Read(path);
+        Assert.True(Png.DistinctColors(pixels) > 20, $"{name} is (nearly) one flat colour");
+        _output.WriteLine("screenshot " + path);
+    }
+
+    private static void Drain(BlockingCollection<string> lines, List<string> seen)
+    {
+        while (lines.TryTake(out var line)) seen.Add(line);
+    }
+
+    private static (int x, int y) Widget(BlockingCollection<string> lines, List<string> seen, string name, double seconds)
+    {
+        Drain(lines, seen);
+        var prefix = $"widget {name} ";
+        for (var i = seen.Count - 1; i >= 0; i--)
+            if (seen[i].StartsWith(prefix, StringComparison.Ordinal)) return Parse(seen[i], prefix);
+        return Parse(WaitFor(lines, seen, prefix, seconds, startsWith: true), prefix);
+    }
+
+    private static (int, int) Parse(string line, string prefix)
+    {
+        var parts = line[prefix.Length..].Split(' ');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
+    private static string WaitFor(BlockingCollection<string> lines, List<string> seen, string text, double seconds, int occurrence = 1, bool startsWith = false)
+    {
+        bool Match(string l) => startsWith ? l.StartsWith(text, StringComparison.Ordinal) : l == text;
+        var count = seen.Count(Match);
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (count < occurrence)
+        {
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !lines.TryTake(out var line, left))
+                throw new Xunit.Sdk.XunitException($"never printed \"{text}\"; saw:\n{string.Join("\n", seen.TakeLast(30))}");
+            seen.Add(line);
+            if (Match(line)) count++;
+        }
+        return seen.Last(Match);
+    }
+
+    private static void Click(string display, (int x, int y) at)
+    {
+        var wait = TimeSpan.FromSeconds(5);
+        Tool.Run("xdotool", $"mousemove {at.x} {at.y}", display, wait);
+        Thread.Sleep(150);
+        Tool.Run("xdotool", "mousedown 1", display, wait);
+        Thread.Sleep(100);
+        Tool.Run("xdotool", "mouseup 1", display, wait);
+        Thread.Sleep(200);
+    }
+}
