@@ -77,6 +77,7 @@ public static class MenuSettingsScreen
         volume.profile = settings.profiles[DefaultRecord.Quality];
 
         var calibration = Calibration(canvas, settings);
+        settings.calibration = calibration;
         calibrate.GetComponent<Button>()!.onClick.AddListener(calibration.Open);
         panel.SetActive(false);
         return settings;

@@ -255,4 +255,38 @@ public sealed class ShopTests : IDisposable
         _rig.Host.Step();
         Assert.False(row.isHolding);
     }
+
+    [Fact]
+    public void In_the_open_shop_the_arrow_keys_move_through_the_skins_and_escape_closes_it()
+    {
+        var menuUI = new GameObject("Menu UI");
+        var (_, row) = Build(Catalogue(0, 10, 20), active: false);
+        ShopScreen? screen = null;
+        new Template("Shop", go =>
+        {
+            screen = go.AddComponent<ShopScreen>();
+            screen.panel = go;
+            screen.menuUI = menuUI;
+            screen.shops = [row.gameObject];
+            screen.scrollers = [row];
+            go.SetActive(false);
+        }).Instantiate();
+        screen!.Open();
+        Assert.False(menuUI.activeSelf);
+        _rig.Host.Step();
+        HeadlessInput.TapKey(Key.RightArrow);
+        _rig.Host.Step();
+        Assert.Equal(-2f, row.targetPosition.Z);
+        HeadlessInput.TapKey(Key.Escape);
+        _rig.Host.Step();
+        Assert.False(screen.isOpen);
+        Assert.False(row.gameObject.activeSelf);
+        Assert.True(menuUI.activeSelf);
+        // Opened again, an Escape pressed while it was closed does not shut it at once.
+        HeadlessInput.TapKey(Key.Escape);
+        _rig.Host.Step();
+        screen.Open();
+        _rig.Host.Step(2);
+        Assert.True(screen.isOpen);
+    }
 }

@@ -39,7 +39,11 @@ public sealed class LatencyCalibration : Component
     private GameControls? _controls;
     private bool _running;
     private bool _menuMusicStopped;
+    private KeyPresses _escape;
     private LatencyEstimate? _result;
+
+    /// <summary>The frame Escape closed the screen in (the settings behind it leave that press alone).</summary>
+    public int escapeFrame { get; private set; } = -1;
 
     /// <summary>Whether the clicks are playing and taps are counted.</summary>
     public bool isRunning => _running;
@@ -64,6 +68,7 @@ public sealed class LatencyCalibration : Component
     protected override void OnEnable()
     {
         _controls?.Player.Enable();
+        _escape = new KeyPresses(Key.Escape);
         ShowIdle();
     }
 
@@ -159,6 +164,12 @@ public sealed class LatencyCalibration : Component
 
     protected override void Update()
     {
+        if (_escape.Pressed())
+        {
+            escapeFrame = Time.frameCount;
+            Cancel();
+            return;
+        }
         if (!_running || clickSource is null) return;
         var time = clickSource.time;
         if (beatLight is not null)

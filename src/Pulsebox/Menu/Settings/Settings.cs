@@ -2,6 +2,7 @@ using System.Globalization;
 using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Input;
 using Pulsebox.Engine.Platform;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
@@ -55,11 +56,15 @@ public sealed class Settings : Component, IGraphicsSettings
     /// <summary>The menu's own interface, hidden while the panel is open.</summary>
     public GameObject? menuUI;
 
+    /// <summary>The calibration screen over the panel; while it is open, Escape is its own.</summary>
+    public LatencyCalibration? calibration;
+
     private int _frameCount;
     private int _height;
     private int _width;
     private float _timer;
     private bool _warnedNoScreen;
+    private KeyPresses _escape;
 
     public bool isOpen => gameObject.activeSelf;
 
@@ -214,6 +219,7 @@ public sealed class Settings : Component, IGraphicsSettings
 
     protected override void OnEnable()
     {
+        _escape = new KeyPresses(Key.Escape);
         if (checkpointsToggle is null) return;
         checkpointsToggle.gameObject.SetActive(true);
         checkpointsToggle.SetIsOnWithoutNotify(DataManager.UseCheckpoints);
@@ -221,6 +227,11 @@ public sealed class Settings : Component, IGraphicsSettings
 
     protected override void Update()
     {
+        if (_escape.Pressed() && (calibration is null || (!calibration.gameObject.activeSelf && calibration.escapeFrame != Time.frameCount)))
+        {
+            Close();
+            return;
+        }
         _frameCount++;
         var now = Time.unscaledTime;
         if (now < _timer) return;

@@ -1,4 +1,5 @@
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Input;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
 using Pulsebox.Player;
@@ -28,6 +29,9 @@ public sealed class ShopScreen : Component
     public IPanelCues? cues;
 
     private int _tab;
+    private KeyPresses _escape;
+    private KeyPresses _left;
+    private KeyPresses _right;
 
     public bool isOpen => panel is not null && panel.activeSelf;
 
@@ -74,6 +78,25 @@ public sealed class ShopScreen : Component
     public void Step(int direction)
     {
         if (_tab < scrollers.Length) scrollers[_tab]?.Step(direction);
+    }
+
+    protected override void OnEnable()
+    {
+        _escape = new KeyPresses(Key.Escape);
+        _left = new KeyPresses(Key.LeftArrow);
+        _right = new KeyPresses(Key.RightArrow);
+    }
+
+    // Escape closes the shop; the arrow keys move through the skins.
+    protected override void Update()
+    {
+        if (_escape.Pressed())
+        {
+            Close();
+            return;
+        }
+        if (_left.Pressed()) Step(-1);
+        if (_right.Pressed()) Step(1);
     }
 
     public void OnBuyButton() => BaseShop<PlayerSkin>.Shown?.OnBuyButton();
