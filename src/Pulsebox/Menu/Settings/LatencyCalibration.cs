@@ -62,7 +62,7 @@ public sealed class LatencyCalibration : Component
     protected override void Awake()
     {
         _controls = new GameControls();
-        _controls.Player.TouchPress.started += _ => Tap();
+        _controls.Player.TouchPress.started += Tap;
     }
 
     protected override void OnEnable()
@@ -185,9 +185,12 @@ public sealed class LatencyCalibration : Component
 
     private static float Rounded(double ms) => (float)Math.Round(ms, 1, MidpointRounding.ToEven);
 
-    private void Tap()
+    // A press carries the moment it happened on the frame clock, which stands at this frame's start: the
+    // track is read now and taken back by the time the press lies before the frame (or forward, after it).
+    private void Tap(CallbackContext context)
     {
-        if (_running && clickSource is not null) TapAt(clickSource.time);
+        if (!_running || clickSource is null) return;
+        TapAt(clickSource.time - (Time.realtimeSinceStartupAsDouble - context.time));
     }
 
     private void Close()
