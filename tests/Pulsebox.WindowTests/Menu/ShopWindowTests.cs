@@ -40,25 +40,9 @@ public sealed class ShopWindowTests
         prefs.SetString(DataManager.DataKey, DataJson.Serialize(record));
         var cost = Skins.Cube[1].cost;
 
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "pulsebox.dll"));
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(data.FullName);
-        psi.Environment["DISPLAY"] = x;
-        psi.Environment["PULSEBOX_UI_EVENTS"] = "1";
-        using var game = Process.Start(psi)!;
-        var lines = new BlockingCollection<string>();
+        var (started, lines) = StartGame(x, _output, "--data-dir", data.FullName);
+        using var game = started;
         var seen = new List<string>();
-        game.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is not null) lines.Add(e.Data);
-        };
-        game.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null) _output.WriteLine("stderr: " + e.Data);
-        };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
         try
         {
             WaitFor(lines, seen, "screen Menu", 120);

@@ -11,6 +11,29 @@ namespace Pulsebox.WindowTests.Support;
 /// </summary>
 internal static class UiEvents
 {
+    /// <summary>Starts the built game on <paramref name="display"/> with the UI lines on; standard error goes to the test's output.</summary>
+    public static (Process game, BlockingCollection<string> lines) StartGame(string display, ITestOutputHelper output, params string[] arguments)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "pulsebox.dll"));
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["PULSEBOX_UI_EVENTS"] = "1";
+        var game = Process.Start(psi)!;
+        var lines = new BlockingCollection<string>();
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) lines.Add(e.Data);
+        };
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) output.WriteLine("stderr: " + e.Data);
+        };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        return (game, lines);
+    }
+
     public static void Shot(Process game, BlockingCollection<string> lines, List<string> seen, string folder, string name, ITestOutputHelper output)
     {
         var path = Path.Combine(folder, name);
