@@ -29,6 +29,7 @@ public sealed class WindowHost : IDisposable
     public WindowHost(int width = 1280, int height = 720, string title = "Pulsebox")
     {
         if (!DisplayCheck.CanOpenDisplay()) throw new NoDisplayException();
+        Platform.HeapTrim.KeepFreedMemoryForReuse();
         EngineState.Reset();
         Application.isHeadless = false;
         World.RethrowHookExceptions = false;
@@ -48,6 +49,7 @@ public sealed class WindowHost : IDisposable
 
         Loop = new GameLoop { rendering = true, BeginRender = BeginDrawing, EndRender = EndDrawing };
         Loop.Add(new Input.InputModule());
+        Loop.Context.Install();
     }
 
     public GameLoop Loop { get; }
@@ -235,6 +237,7 @@ public sealed class WindowHost : IDisposable
         Application.NotifyQuitting();
         EngineState.DestroyEverything();
         Loop.Shutdown();
+        Loop.Context.Uninstall();
         Raylib.CloseWindow();
         _open = false;
     }

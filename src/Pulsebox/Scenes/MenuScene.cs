@@ -13,8 +13,9 @@ namespace Pulsebox.Scenes;
 
 /// <summary>
 /// The "Menu" scene: the registry, the menu camera over an endless floor, the player preview, the level
-/// title, the level list with its difficulty toggles and Play, the money with the shop and the settings,
-/// and the first-launch overlays. Entries for screens the game does not have yet are left out, not shown dead.
+/// title, the level list with its difficulty toggles and Play, the daily missions, the money with the shop and
+/// the settings, and the first-launch overlays. Entries for screens the game does not have yet (the editor)
+/// are left out, not shown dead.
 /// </summary>
 public static class MenuScene
 {
@@ -174,6 +175,8 @@ public static class MenuScene
         list.scrollView = view;
         list.difficultyToggles = toggles;
 
+        MissionsPanel.Build(ui.transform, root);
+
         // First-launch overlays.
         var tutorial = UIFactory.CreateImage(root, theme.overlay, "Tutorial");
         tutorial.GetComponent<RectTransform>()!.Stretch();
@@ -229,12 +232,12 @@ public static class MenuScene
         keys.menu = menu;
     }
 
-    /// <summary>The money label and the shop and settings buttons (bottom left), and their panels.</summary>
+    /// <summary>The money label and the shop and settings buttons (bottom left, after the missions), and their panels.</summary>
     private static (MoneyText money, Settings settings) MenuPanels(Transform root, GameObject ui, Camera cam, GameObject volumeHost)
     {
         var theme = Theme.current;
         var moneyRow = UIFactory.CreatePanel(ui.transform, "Money");
-        UIFactory.Place(moneyRow, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(60, 40), new Vector2(220, 64));
+        UIFactory.Place(moneyRow, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(380, 60), new Vector2(200, 72));
         MenuShopScreen.Coin(moneyRow.transform, new Vector2(-70, 0));
         var amount = IntroScene.Label(moneyRow.transform, "0", theme.fontSize * 1.3f, TextAnchor.MiddleLeft, new Vector2(40, 0), new Vector2(140, 56));
         amount.bold = true;
@@ -243,11 +246,11 @@ public static class MenuScene
         UITracker.Track("Money", moneyRow);
         var shopButton = UIFactory.CreateButton(ui.transform, "SHOP");
         shopButton.name = "Shop";
-        UIFactory.Place(shopButton, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300, 40), new Vector2(200, 64));
+        UIFactory.Place(shopButton, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(600, 60), new Vector2(190, 72));
         UITracker.Track("Open Shop", shopButton);
         var settingsButton = UIFactory.CreateButton(ui.transform, "SETTINGS");
         settingsButton.name = "Settings";
-        UIFactory.Place(settingsButton, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(520, 40), new Vector2(240, 64));
+        UIFactory.Place(settingsButton, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(810, 60), new Vector2(230, 72));
         UITracker.Track("Open Settings", settingsButton);
 
         var shop = MenuShopScreen.Build(root, ui, cam);

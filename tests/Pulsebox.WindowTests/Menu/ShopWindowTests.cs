@@ -48,20 +48,20 @@ public sealed class ShopWindowTests
             WaitFor(lines, seen, "screen Menu", 120);
             Thread.Sleep(1500);
             Drain(lines, seen);
-            Click(x, Widget(lines, seen, "Open Shop", 20));
+            Tool.Click(x, Widget(lines, seen, "Open Shop", 20));
             WaitFor(lines, seen, "screen Shop", 10);
             var next = Widget(lines, seen, "Shop Next", 10);
             Thread.Sleep(2500);
             Shot(game, lines, seen, shots, "shop-cube.png");
 
-            Click(x, next);
+            Tool.Click(x, next);
             var buy = Widget(lines, seen, "Shop Buy", 10);
             Thread.Sleep(2500);
             Shot(game, lines, seen, shots, "shop-cube-for-sale.png");
-            Click(x, buy);
+            Tool.Click(x, buy);
             Thread.Sleep(800);
             // Where Buy was: it is gone now (the skin is owned and selected), and nothing is charged again.
-            Click(x, buy);
+            Tool.Click(x, buy);
             Thread.Sleep(800);
             Shot(game, lines, seen, shots, "shop-cube-bought.png");
 
@@ -70,27 +70,27 @@ public sealed class ShopWindowTests
             Assert.True(stored.player.ownedSkins[1]);
             Assert.Equal(1, stored.player.activeSkin);
 
-            Click(x, Widget(lines, seen, "Shop Tab SHIPS", 5));
+            Tool.Click(x, Widget(lines, seen, "Shop Tab SHIPS", 5));
             Thread.Sleep(2500);
             Shot(game, lines, seen, shots, "shop-ship.png");
-            Click(x, Widget(lines, seen, "Shop Tab TRAILS", 5));
+            Tool.Click(x, Widget(lines, seen, "Shop Tab TRAILS", 5));
             Thread.Sleep(2500);
             Shot(game, lines, seen, shots, "shop-trail.png");
-            Click(x, Widget(lines, seen, "Shop Back", 5));
+            Tool.Click(x, Widget(lines, seen, "Shop Back", 5));
             WaitFor(lines, seen, "screen Menu", 10, occurrence: 2);
             Thread.Sleep(1000);
             Shot(game, lines, seen, shots, "menu-after-purchase.png");
 
-            Click(x, Widget(lines, seen, "Open Settings", 5));
+            Tool.Click(x, Widget(lines, seen, "Open Settings", 5));
             WaitFor(lines, seen, "screen Settings", 10);
             var calibrate = Widget(lines, seen, "Settings Calibrate", 10);
             Thread.Sleep(1500);
             Shot(game, lines, seen, shots, "settings.png");
-            Click(x, calibrate);
+            Tool.Click(x, calibrate);
             var start = Widget(lines, seen, "Calibration Start", 10);
             Thread.Sleep(800);
             Shot(game, lines, seen, shots, "calibration.png");
-            Click(x, start);
+            Tool.Click(x, start);
             WaitFor(lines, seen, "calibration running", 10);
             Thread.Sleep(3000);
             Shot(game, lines, seen, shots, "calibration-running.png");

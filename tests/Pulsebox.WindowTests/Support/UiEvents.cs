@@ -7,7 +7,8 @@ namespace Pulsebox.WindowTests.Support;
 
 /// <summary>
 /// Driving the game by the lines it prints with PULSEBOX_UI_EVENTS=1 ("widget NAME X Y", "screen NAME",
-/// "shot PATH ok"): waiting for them, clicking widgets where they stand, and saving checked screenshots.
+/// "shot PATH ok"): waiting for them, finding widgets where they stand (clicked with <see cref="Tool.Click"/>), and saving
+/// checked screenshots.
 /// </summary>
 internal static class UiEvents
 {
@@ -84,17 +85,5 @@ internal static class UiEvents
             }
         }
         return seen.Last(Match);
-    }
-
-    /// <summary>A left click held 0.1 s, as a player clicks.</summary>
-    public static void Click(string display, (int x, int y) at)
-    {
-        var wait = TimeSpan.FromSeconds(5);
-        Tool.Run("xdotool", $"mousemove {at.x} {at.y}", display, wait);
-        Thread.Sleep(150);
-        Tool.Run("xdotool", "mousedown 1", display, wait);
-        Thread.Sleep(100);
-        Tool.Run("xdotool", "mouseup 1", display, wait);
-        Thread.Sleep(200);
     }
 }
