@@ -130,6 +130,8 @@ public sealed class EditorCameraFreeFly : Component
         var dt = Time.deltaTime;
         Fly(dt);
         if (Interactive()) Look();
+        // The delta is this frame's travel: used once.
+        _lookDelta = Vector2.Zero;
         Point();
     }
 
