@@ -17,6 +17,7 @@ public sealed class Hotbar : SceneSingleton<Hotbar>
 
     private readonly int[] _hotBarObjectsId = (int[])StartingObjectIds.Clone();
     private int _activeHotBar;
+    private EditorControls? _editorControls;
 
     /// <summary>Raised whenever the active slot is set (by a key, a slot switch, the wheel or code).</summary>
     public static event Action? OnHotBarChange;
@@ -95,5 +96,24 @@ public sealed class Hotbar : SceneSingleton<Hotbar>
         }
         inventory?.LoadInventory();
         hotBarToggles[_activeHotBar]?.SetIsOnWithoutNotify(true);
+
+        // Keys 1 to 9; the controls themselves ignore the keyboard while a text input has focus.
+        _editorControls = new EditorControls();
+        var keys = _editorControls.Hotbar.slots;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var slot = i;
+            keys[i].performed += _ => ChangeActiveObject(slot);
+        }
+    }
+
+    protected override void OnEnable() => _editorControls?.Hotbar.Enable();
+
+    protected override void OnDisable() => _editorControls?.Hotbar.Disable();
+
+    protected override void OnSingletonDestroy()
+    {
+        _editorControls?.Dispose();
+        _editorControls = null;
     }
 }
