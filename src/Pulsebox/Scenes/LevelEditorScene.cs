@@ -93,6 +93,7 @@ public static class LevelEditorScene
         // [editor-modes] EditorControls, EditorManager modes and play-test, EditorCanvas:
 
         // [editor-placement] ObjectPlacer, EditorCamera, EditorCameraFreeFly:
+        Editor.Placement.EditorPlacement.Attach(parts);
 
         // [editor-inspector] ObjectInspectorUI, Hotbar, Inventory:
 

@@ -36,12 +36,12 @@ public sealed class EditorCameraTests
         HeadlessInput.MoveMouse(new Vector2(640, 360));
         rig.Host.Step();
 
-        view.OnZoom(new Vector2(0, wheel));
+        HeadlessInput.Scroll(new Vector2(0, wheel));
         rig.Host.Step();
 
         Assert.Equal(expected, rig.Camera.orthographicSize, 4);
         // The next frame's pan still has a size to work with.
-        view.OnCameraMoveStarted();
+        HeadlessInput.PressMouse(MouseButton.Middle);
         rig.Host.Step();
         Assert.True(float.IsFinite(rig.Camera.transform.position.Y));
     }
@@ -55,11 +55,11 @@ public sealed class EditorCameraTests
         rig.Host.Step();
         var grabbed = rig.Camera.ScreenToWorldPoint(new Vector3(400, 300, 0));
 
-        view.OnCameraMoveStarted();
+        HeadlessInput.PressMouse(MouseButton.Middle);
         rig.Host.Step();
         HeadlessInput.MoveMouse(new Vector2(700, 500));
         rig.Host.Step();
-        view.OnCameraMoveCanceled();
+        HeadlessInput.ReleaseMouse(MouseButton.Middle);
         HeadlessInput.MoveMouse(new Vector2(100, 100));
         rig.Host.Step();
 
@@ -192,11 +192,19 @@ public sealed class EditorCameraFreeFlyTests
         Assert.False(f.Fly.TryRemove());
         Assert.False(finish.destroyed);
 
+        // Selected and shown in the inspector from the side view, then the camera switched.
         var block = f.Rig.Build(0, new Vector3(0, 0, 1));
-        f.Rig.ClickLeft(0, 1); // selected and shown in the inspector from the side view
+        f.Fly.gameObject.SetActive(false);
+        f.Rig.ClickLeft(0, 1);
         Assert.True(f.Rig.Inspector.visible);
+        f.Rig.Camera.gameObject.SetActive(false);
+        f.Fly.gameObject.SetActive(true);
         f.Rig.Host.Step();
-        Assert.True(f.Fly.TryRemove());
+
+        HeadlessInput.PressMouse(MouseButton.Left); // the free-fly camera's remove
+        f.Rig.Host.Step();
+        HeadlessInput.ReleaseMouse(MouseButton.Left);
+        f.Rig.Host.Step();
         Assert.True(block.destroyed);
         Assert.Empty(f.Rig.Placer.selectedObjects);
         Assert.False(f.Rig.Inspector.visible);

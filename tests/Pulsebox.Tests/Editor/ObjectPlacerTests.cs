@@ -3,6 +3,7 @@ using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Editor.Placement;
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Input;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
@@ -145,8 +146,7 @@ public sealed class ObjectPlacerTests
         rig.BoxSelect(3, 1, -1, 5);
         Assert.Equal(3, rig.Placer.selectedObjects.Count);
 
-        rig.Key(PlacerKey.Paste, false);
-        rig.Placer.Copy();
+        rig.TapKey(Key.C);
         Assert.Equal("Copied 3 objects", rig.DebugText.text);
         c.SetColorsFromString("1:1"); // later edits do not reach the copies
 
@@ -178,7 +178,7 @@ public sealed class ObjectPlacerTests
     {
         using var rig = new PlacerRig();
         rig.Build(0, new Vector3(0, 0, 0));
-        rig.Placer.Copy();
+        rig.TapKey(Key.C);
         Assert.Equal("No objects selected to copy. Select objects first.", rig.DebugText.text);
 
         rig.Key(PlacerKey.Paste, true);
@@ -264,11 +264,10 @@ public sealed class ObjectPlacerTests
         using var rig = new PlacerRig();
         rig.Host.Loop.Add(new UIModule());
         rig.Key(PlacerKey.Select, true);
-        rig.Placer.OnTouchPosition(new Vector2(100, 80));
-        rig.Placer.OnLeftPressStarted();
-        rig.Placer.OnLeftPressPerformed();
+        HeadlessInput.MoveMouse(new Vector2(100, 80));
+        HeadlessInput.PressMouse(MouseButton.Left);
         rig.Host.Step();
-        rig.Placer.OnTouchPosition(new Vector2(300, 200));
+        HeadlessInput.MoveMouse(new Vector2(300, 200));
         // Read inside the frame: the immediate pass empties its queue when the frame ends.
         Rect? fill = null, border = null;
         var probe = new GameObject("Probe").AddComponent<ImmediateProbe>();
@@ -302,10 +301,9 @@ public sealed class ObjectPlacerTests
         Near(new Vector3(0, 0.9f, 5.25f), block.transform.position, 1e-3f);
 
         rig.Key(PlacerKey.MoveY, true);
-        rig.Point(0.9f, 5.25f);
-        rig.Placer.OnScroll(new Vector2(0, 1));
-        rig.Host.Step();
+        rig.Wheel(0.9f, 5.25f, 1);
         rig.Key(PlacerKey.MoveY, false);
+        rig.Host.Step();
         Near(new Vector3(0, 0.9f, 5.25f), block.transform.position, 1e-3f);
     }
 
@@ -323,10 +321,9 @@ public sealed class ObjectPlacerTests
         rig.BoxSelect(1, -1, -1, 4);
 
         rig.Key(key, true);
-        rig.Point(0, 0);
-        rig.Placer.OnScroll(new Vector2(0, wheel));
-        rig.Host.Step();
+        rig.Wheel(0, 0, wheel);
         rig.Key(key, false);
+        rig.Host.Step();
 
         Near(new Vector3(0, dy, dz), a.transform.position);
         Near(new Vector3(0, dy, 3 + dz), b.transform.position);
@@ -338,17 +335,15 @@ public sealed class ObjectPlacerTests
     public void A_tap_on_a_touch_screen_places_on_empty_space_and_inspects_an_object()
     {
         using var rig = new PlacerRig();
+        InputSystem.AddDevice<Touchscreen>();
+        var touch = 0;
         // The first touch is both the left and the right press.
         void Tap(float y, float z)
         {
-            rig.Point(y, z);
-            rig.Placer.OnLeftPressStarted();
-            rig.Placer.OnRightPressStarted();
-            rig.Placer.OnLeftPressPerformed();
-            rig.Placer.OnRightPressPerformed();
+            touch++;
+            HeadlessInput.Touch(new TouchState(touch, TouchPhase.Began, rig.Screen(y, z)));
             rig.Host.Step();
-            rig.Placer.OnLeftPressCanceled();
-            rig.Placer.OnRightPressCanceled();
+            HeadlessInput.Touch(new TouchState(touch, TouchPhase.Ended, rig.Screen(y, z)));
             rig.Host.Step();
         }
 
@@ -381,6 +376,33 @@ public sealed class ObjectPlacerTests
         var saw = rig.Placed().Single(o => o.id == 21);
         rig.Host.Step(30);
         Assert.Equal(Quaternion.Identity, saw.transform.rotation);
+    }
+
+    [Fact]
+    public void While_a_text_input_has_the_keyboard_the_copy_and_nudge_keys_do_nothing_to_the_level()
+    {
+        using var rig = new PlacerRig();
+        rig.Host.Loop.Add(new UIModule());
+        var block = rig.Build(0, new Vector3(0, 0, 0));
+        rig.ClickLeft(0, 0);
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var field = UIFactory.CreateInputField(canvas.transform).GetComponent<InputField>()!;
+        rig.Host.Step();
+        field.ActivateInputField();
+        rig.Host.Step();
+        Assert.True(Pulsebox.Editor.EditorControls.IsTyping);
+
+        rig.TapKey(Key.C);
+        rig.Key(PlacerKey.MoveZ, true);
+        rig.Wheel(0, 0, 1);
+        rig.Key(PlacerKey.MoveZ, false);
+        rig.Host.Step();
+
+        Assert.True(Pulsebox.Editor.EditorControls.IsTyping);
+        Assert.Empty(rig.Placer.copiedObjects);
+        Assert.Equal(Vector3.Zero, block.transform.position);
     }
 
     private static void DestroyNow(LevelObject level) => EngineObject.DestroyImmediate(level.gameObject);

@@ -4,6 +4,7 @@ using Pulsebox.Data;
 using Pulsebox.Editor.Placement;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
+using Pulsebox.Engine.Input;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
@@ -73,21 +74,21 @@ internal sealed class PlacerRig : IDisposable
     public List<LevelObject> Placed() =>
         Root.transform.children.Select(t => t.gameObject.GetComponent<LevelObject>()!).ToList();
 
-    public void Point(float y, float z) => Placer.OnTouchPosition(Screen(y, z));
+    /// <summary>Moves the mouse over a point of the editing plane (read at the next frame).</summary>
+    public void Point(float y, float z) => HeadlessInput.MoveMouse(Screen(y, z));
 
-    // Presses as the input map delivers them: started and performed together, before the frame's Update.
+    // Real mouse and keys through the editor's input map, read at the start of the next frame.
 
     public void PressLeft(float y, float z)
     {
         Point(y, z);
-        Placer.OnLeftPressStarted();
-        Placer.OnLeftPressPerformed();
+        HeadlessInput.PressMouse(MouseButton.Left);
         Host.Step();
     }
 
     public void ReleaseLeft()
     {
-        Placer.OnLeftPressCanceled();
+        HeadlessInput.ReleaseMouse(MouseButton.Left);
         Host.Step();
     }
 
@@ -100,14 +101,13 @@ internal sealed class PlacerRig : IDisposable
     public void PressRight(float y, float z)
     {
         Point(y, z);
-        Placer.OnRightPressStarted();
-        Placer.OnRightPressPerformed();
+        HeadlessInput.PressMouse(MouseButton.Right);
         Host.Step();
     }
 
     public void ReleaseRight()
     {
-        Placer.OnRightPressCanceled();
+        HeadlessInput.ReleaseMouse(MouseButton.Right);
         Host.Step();
     }
 
@@ -117,7 +117,38 @@ internal sealed class PlacerRig : IDisposable
         Host.Step();
     }
 
-    public void Key(PlacerKey key, bool held) => Placer.SetKey(key, held);
+    /// <summary>One wheel notch (up +1, down −1) over the point, with the frame run.</summary>
+    public void Wheel(float y, float z, float notches)
+    {
+        Point(y, z);
+        HeadlessInput.Scroll(new Vector2(0, notches));
+        Host.Step();
+    }
+
+    public static Key KeyOf(PlacerKey key) => key switch
+    {
+        PlacerKey.Delete => Engine.Input.Key.D,
+        PlacerKey.Paste => Engine.Input.Key.V,
+        PlacerKey.MoveY or PlacerKey.Select => Engine.Input.Key.LeftShift,
+        PlacerKey.MoveZY => Engine.Input.Key.Z,
+        PlacerKey.MoveZ => Engine.Input.Key.LeftCtrl,
+        _ => Engine.Input.Key.LeftAlt,
+    };
+
+    /// <summary>Presses or releases a mode key (read at the next frame).</summary>
+    public void Key(PlacerKey key, bool held)
+    {
+        if (held) HeadlessInput.PressKey(KeyOf(key));
+        else HeadlessInput.ReleaseKey(KeyOf(key));
+    }
+
+    public void TapKey(Key key)
+    {
+        HeadlessInput.PressKey(key);
+        Host.Step();
+        HeadlessInput.ReleaseKey(key);
+        Host.Step();
+    }
 
     /// <summary>A box drawn with the select key from one corner to the other, released.</summary>
     public void BoxSelect(float y0, float z0, float y1, float z1)
