@@ -2,6 +2,7 @@ using System.Numerics;
 using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Editor.Files;
+using Pulsebox.Editor.Placement;
 using Pulsebox.Engine.Core;
 using Pulsebox.Player;
 
@@ -328,7 +329,7 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
 
     private LevelObject? Place(Template template, int id, Vector3 position, Quaternion rotation)
     {
-        var go = EditorObjectBuilder.Build(template, position, rotation, transform);
+        var go = EditorObjects.Build(template, position, rotation, transform);
         var level = go.GetComponent<LevelObject>();
         if (level is null) Log.Warning($"The catalogue's object {id} has no level object part; it is shown but not saved.");
         return level;
