@@ -23,15 +23,6 @@ public class LevelEditorBenchmarks
 {
     private const int Objects = 10_000;
 
-    private static readonly (int id, string parameters)[] Interactives =
-    [
-        (Catalogue.TouchPoint, "7:9"),
-        (Catalogue.Trampoline, "0:1.5:0"),
-        (Catalogue.JumpBall, "1"),
-        (Catalogue.EffectTrigger, "0:0.1:20:0:60:0.2:1:3:0.2:0:0.4:0.2:0:0:0.2"),
-        (Catalogue.Coin, "-1:0"),
-    ];
-
     private HeadlessHost _host = null!;
     private string _data = "";
     private int _saves;
@@ -97,7 +88,7 @@ public class LevelEditorBenchmarks
         var entries = new JsonLevelObject[count];
         for (var i = 0; i < count; i++)
         {
-            var (id, parameters) = i % 10 == 0 ? Interactives[i / 10 % Interactives.Length] : (0, "0:1");
+            var (id, parameters) = i % 10 == 0 ? StreamingBenchmarks.Interactives[i / 10 % StreamingBenchmarks.Interactives.Length] : (0, "0:1");
             entries[i] = new JsonLevelObject { id = id, isStatic = i % 5 != 0, position = new Vector3(0, i % 7, i * 0.5f), parameters = parameters };
         }
         return new LevelData { levelName = name, musicId = "0", levelObjects = entries, objectsCount = count };
