@@ -62,6 +62,10 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     public Action? updateLevelData;
 
     private bool _autoControl;
+
+    /// <summary>A play-test runs (process-wide: false at start, changed only by play and return to editing).</summary>
+    public static bool IsPlaying { get; set; }
+
     private int _autoControlOffset;
     private bool _offsetLate;
     private bool _offsetSoon;
