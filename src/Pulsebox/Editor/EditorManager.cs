@@ -62,10 +62,6 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     public Action? updateLevelData;
 
     private bool _autoControl;
-
-    /// <summary>A play-test runs (process-wide: false at start, changed only by play and return to editing).</summary>
-    public static bool IsPlaying { get; set; }
-
     private int _autoControlOffset;
     private bool _offsetLate;
     private bool _offsetSoon;
@@ -74,7 +70,7 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     private RunSession? _listenedRun;
 
     /// <summary>A play-test runs. Process-wide; cleared by the return to editing and when the manager goes.</summary>
-    public static bool IsPlaying { get; private set; }
+    public static bool IsPlaying { get; internal set; }
 
     /// <summary>Raised at the start of every play-test.</summary>
     public static event Action? OnPlay;

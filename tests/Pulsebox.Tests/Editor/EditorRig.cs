@@ -52,21 +52,15 @@ internal sealed class EditorRig : IDisposable
     public static GameObject Root(string name) =>
         SceneManager.GetActiveScene().GetRootGameObjects().First(g => g.name == name);
 
+    /// <summary>Opens <paramref name="level"/> as the level manager does: from its file in the levels folder.</summary>
     public void Open(LevelData level)
     {
-        LevelDataCompression.Decompress(LevelDataCompression.Compress(level), Editor.levelData, justBasicInfo: false);
-        for (var i = LevelRoot.childCount - 1; i >= 0; i--) EngineObject.DestroyImmediate(LevelRoot.GetChild(i).gameObject);
-        foreach (var entry in Editor.levelData.levelObjects)
-        {
-            var go = Editor.objectsList!.GetTemplate(entry.id)!.Instantiate(entry.position, entry.rotation, LevelRoot);
-            go.transform.localScale = entry.scale;
-            if (go.GetComponent<LevelObject>() is { } levelObject)
-            {
-                levelObject.isStatic = entry.isStatic;
-                if (go.GetComponent<Pulsebox.Player.ILevelParameters>() is { } p) p.LoadParameters(entry.parameters);
-                else levelObject.SetColorsFromString(entry.parameters);
-            }
-        }
+        var folder = Path.Combine(Pulsebox.Engine.Platform.DataFolder.path, "Levels");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, level.levelName + ".txt"), LevelDataCompression.Compress(level));
+        LevelEditor.RefreshFiles();
+        LevelEditor.SetActiveLevelFile(Array.FindIndex(LevelEditor.LevelFiles, f => f.name == level.levelName));
+        Assert.True(LevelEditor.PlaceActiveLevel().built);
         Root("Editor Loading Canvas").SetActive(false);
         Root("Editor Canvas").SetActive(true);
         Root("Player").SetActive(true);
@@ -74,13 +68,11 @@ internal sealed class EditorRig : IDisposable
         Host.Step(2);
     }
 
-    /// <summary>The level text the placed objects make now.</summary>
+    /// <summary>The level text the placed objects make now (what a save would write).</summary>
     public string SavedText()
     {
-        var copy = new LevelData();
-        LevelDataCompression.Decompress(LevelDataCompression.Compress(Editor.levelData), copy, justBasicInfo: false);
-        Pulsebox.Editor.Modes.PlacedObjects.Collect(LevelRoot, copy);
-        return LevelDataCompression.Compress(copy);
+        LevelEditor.UpdateLevelData();
+        return LevelDataCompression.Compress(Editor.levelData);
     }
 
     /// <summary>Steps until the play-test is over (or <paramref name="seconds"/> of game time have passed).</summary>

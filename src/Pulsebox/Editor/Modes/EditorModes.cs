@@ -32,8 +32,7 @@ public static class EditorModes
         manager.levelScaler = parts.Scaler;
         manager.playerCamera = parts.GameCamera.GetComponent<PlayerCamera>() ?? parts.GameCamera.GetComponentInParent<PlayerCamera>();
         var levelRoot = parts.LevelEditor.transform;
-        var level = parts.LevelEditor.levelData;
-        manager.updateLevelData = () => PlacedObjects.Collect(levelRoot, level);
+        manager.updateLevelData = LevelEditor.UpdateLevelData;
         // Placed copies of a play-test stay apart from the level root, so that a return leaves it untouched.
         if (parts.Scaler.objectsParent is null || parts.Scaler.objectsParent.IsChildOf(levelRoot))
             parts.Scaler.objectsParent = parts.Scaler.transform;
