@@ -3,6 +3,7 @@ using Pulsebox.Cameras;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
+using Pulsebox.Menu;
 using Pulsebox.Player;
 using Color = Pulsebox.Engine.Core.Color;
 
@@ -86,6 +87,7 @@ public static class EditorModes
         var stop = UIFactory.CreateButton(screen.transform, "STOP");
         UIFactory.Place(stop, Vector2.One, Vector2.One, Vector2.One, new Vector2(-24f, -24f), new Vector2(180f, 56f));
         stop.GetComponent<Button>()!.onClick.AddListener(() => Release(manager.OnStop));
+        UITracker.Track("Play-test Stop", stop);
         var hint = UIFactory.CreateText(screen.transform, "Space: back to editing", Theme.current.smallFontSize, TextAnchor.MiddleRight);
         UIFactory.Place(hint, Vector2.One, Vector2.One, Vector2.One, new Vector2(-24f, -88f), new Vector2(400f, 30f));
         hint.GetComponent<Text>()!.color = Theme.current.textMuted;
@@ -105,13 +107,16 @@ public static class EditorModes
         var play = UIFactory.CreateButton(bar.transform, "PLAY", WidgetStyle.Accent);
         Size(play, 140f);
         play.GetComponent<Button>()!.onClick.AddListener(() => Release(manager.Play));
+        UITracker.Track("Editor Play", play);
         var fromStart = UIFactory.CreateButton(bar.transform, "FROM START");
         Size(fromStart, 190f);
         fromStart.GetComponent<Button>()!.onClick.AddListener(() => Release(manager.OnPlayFromStart));
+        UITracker.Track("Editor From Start", fromStart);
 
         var auto = UIFactory.CreateToggle(bar.transform, "Auto-play", manager.autoControl);
         Size(auto, 190f);
         auto.GetComponent<Toggle>()!.onValueChanged.AddListener(v => Release(() => manager.SetAutoControl(v)));
+        UITracker.Track("Editor Auto-play", auto);
         // Late and soon are one group that may have neither on.
         var group = bar.AddComponent<ToggleGroup>();
         group.allowSwitchOff = true;
@@ -120,11 +125,13 @@ public static class EditorModes
         var lateToggle = late.GetComponent<Toggle>()!;
         lateToggle.group = group;
         lateToggle.onValueChanged.AddListener(v => Release(() => manager.SetAutoControlOffsetLate(v)));
+        UITracker.Track("Editor Late", late);
         var soon = UIFactory.CreateToggle(bar.transform, "Soon", manager.offsetSoon);
         Size(soon, 120f);
         var soonToggle = soon.GetComponent<Toggle>()!;
         soonToggle.group = group;
         soonToggle.onValueChanged.AddListener(v => Release(() => manager.SetAutoControlOffsetSoon(v)));
+        UITracker.Track("Editor Soon", soon);
     }
 
     private static GameObject BuildHelp(Transform parent, string name, string text)

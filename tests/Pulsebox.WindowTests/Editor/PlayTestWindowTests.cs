@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pulsebox.Data;
+using Pulsebox.WindowTests.Support;
+using Xunit.Abstractions;
+
+namespace Pulsebox.WindowTests.Editor;
+
+/// <summary>
+/// The editor with real keys and clicks: from the menu Tab opens the editor, a level is opened from the
+/// level manager, auto-play is switched on and the level is play-tested from its start; the test runs to
+/// the finish by itself and the editor comes back with a marker where each tap fell. Each step is saved
+/// as a PNG (kept in PULSEBOX_SHOTS when that is set).
+/// </summary>
+public sealed class PlayTestWindowTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public PlayTestWindowTests(ITestOutputHelper output) => _output = output;
+
+    /// <summary>Floor to z 100, touch points at z 20, 40 and 60 and the finish at z 80; Pressure runs it in 8 s.</summary>
+    private static LevelData Short()
+    {
+        var objects = new List<JsonLevelObject>();
+        for (var z = -0.5f; z < 100f; z += 10f)
+            objects.Add(new JsonLevelObject { id = 18, isStatic = true, position = new Vector3(0, -0.5f, z + 5f), parameters = "0:1" });
+        foreach (var z in new[] { 20f, 40f, 60f })
+            objects.Add(new JsonLevelObject { id = 5, isStatic = true, position = new Vector3(0, 0.5f, z), parameters = "0:1" });
+        objects.Add(new JsonLevelObject { id = 6, isStatic = true, position = new Vector3(0, 0f, 80f), parameters = "0:1" });
+        var level = new LevelData { levelName = "Short", musicId = "0", difficulty = 1, levelObjects = [.. objects.OrderBy(o => o.position.Z)] };
+        level.objectsCount = level.levelObjects.Length;
+        return level;
+    }
+
+    [SkippableFact]
+    public void A_level_opened_in_the_editor_plays_itself_to_the_finish_and_leaves_its_tap_markers()
+    {
+        Skip.IfNot(Tool.Exists("xdotool"), "xdotool is not installed, so the window test cannot send input");
+        using var display = XDisplay.Open();
+        Skip.If(display.Name is null, display.SkipReason);
+        var x = display.Name!;
+        var data = Directory.CreateTempSubdirectory("pulsebox-editor-play");
+        Directory.CreateDirectory(Path.Combine(data.FullName, "Levels"));
+        File.WriteAllText(Path.Combine(data.FullName, "Levels", "Short.txt"), LevelDataCompression.Compress(Short()));
+        var shots = Environment.GetEnvironmentVariable("PULSEBOX_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : data.FullName;
+
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "pulsebox.dll"));
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(data.FullName);
+        psi.Environment["DISPLAY"] = x;
+        psi.Environment["PULSEBOX_UI_EVENTS"] = "1";
+        using var game = Process.Start(psi)!;
+        var ui = new UiLines(game, _output);
+        try
+        {
+            ui.WaitFor("screen Terms", 60);
+            ui.Click(x, ui.Widget("Accept", 20));
+            ui.WaitFor("screen Menu", 120);
+            Thread.Sleep(1000);
+            ui.Click(x, ui.Widget("TutorialOk", 20));
+            Thread.Sleep(1500);
+
+            // Tab in the menu opens the editor.
+            Assert.Equal(0, Tool.Run("xdotool", "search --sync --name Pulsebox windowfocus --sync", x, TimeSpan.FromSeconds(10)).exitCode);
+            Key(x, "Tab");
+            ui.WaitFor("screen Level Manager", 30);
+            Thread.Sleep(1000);
+            ui.Click(x, ui.Widget("Row Short", 20));
+            ui.WaitFor("screen Level Info", 10);
+            Thread.Sleep(500);
+            ui.Click(x, ui.Widget("Open", 10));
+            ui.WaitFor("screen Editing", 20);
+            Thread.Sleep(1500);
+            ui.Shot(shots, "1-editing.png");
+
+            ui.Click(x, ui.Widget("Editor Auto-play", 10));
+            ui.Click(x, ui.Widget("Editor From Start", 10));
+            ui.WaitFor("screen Play-test", 10);
+            Thread.Sleep(3000);
+            ui.Shot(shots, "2-play-test.png");
+
+            // The finish returns to editing by itself.
+            ui.WaitFor("screen Editing", 60, occurrence: 2);
+            Thread.Sleep(1500);
+            var markers = ui.Shot(shots, "3-back-with-markers.png");
+            // The markers are drawn in their own yellow beside the finish.
+            Assert.True(markers.Count(c => c.R > 200 && c.G > 170 && c.B < 90) > 30, "no tap marker is to be seen");
+
+            // Space plays again from where the player stands; the markers of the last test go.
+            Key(x, "space");
+            ui.WaitFor("screen Play-test", 10, occurrence: 2);
+        }
+        finally
+        {
+            ui.Dump();
+            if (!game.HasExited) game.Kill();
+            game.WaitForExit(5000);
+        }
+        data.Delete(true);
+    }
+
+    private static void Key(string display, string key)
+    {
+        var wait = TimeSpan.FromSeconds(5);
+        Tool.Run("xdotool", $"keydown {key}", display, wait);
+        Thread.Sleep(50);
+        Tool.Run("xdotool", $"keyup {key}", display, wait);
+        Thread.Sleep(200);
+    }
+}
