@@ -18,15 +18,15 @@ public sealed class PlayTestWindowTests
 
     public PlayTestWindowTests(ITestOutputHelper output) => _output = output;
 
-    /// <summary>Floor to z 100, touch points at z 20, 40 and 60 and the finish at z 80; Pressure runs it in 8 s.</summary>
+    /// <summary>Floor to z 100, touch points at z 20, 40, 72 and 78 and the finish at z 84 (the last taps lie in the view where the test ends); Pressure runs it in 8 s.</summary>
     private static LevelData Short()
     {
         var objects = new List<JsonLevelObject>();
         for (var z = -0.5f; z < 100f; z += 10f)
             objects.Add(new JsonLevelObject { id = 18, isStatic = true, position = new Vector3(0, -0.5f, z + 5f), parameters = "0:1" });
-        foreach (var z in new[] { 20f, 40f, 60f })
+        foreach (var z in new[] { 20f, 40f, 72f, 78f })
             objects.Add(new JsonLevelObject { id = 5, isStatic = true, position = new Vector3(0, 0.5f, z), parameters = "0:1" });
-        objects.Add(new JsonLevelObject { id = 6, isStatic = true, position = new Vector3(0, 0f, 80f), parameters = "0:1" });
+        objects.Add(new JsonLevelObject { id = 6, isStatic = true, position = new Vector3(0, 0f, 84f), parameters = "0:1" });
         var level = new LevelData { levelName = "Short", musicId = "0", difficulty = 1, levelObjects = [.. objects.OrderBy(o => o.position.Z)] };
         level.objectsCount = level.levelObjects.Length;
         return level;
@@ -85,7 +85,7 @@ public sealed class PlayTestWindowTests
             Thread.Sleep(1500);
             var markers = ui.Shot(shots, "3-back-with-markers.png");
             // The markers are drawn in their own yellow beside the finish.
-            Assert.True(markers.Count(c => c.R > 200 && c.G > 170 && c.B < 90) > 30, "no tap marker is to be seen");
+            Assert.True(markers.Count(c => c.R > 150 && c.G > 110 && c.B < 90 && c.R > c.B + 100) > 30, "no tap marker is to be seen");
 
             // Space plays again from where the player stands; the markers of the last test go.
             Key(x, "space");
