@@ -139,7 +139,7 @@ public sealed class PlayTestTests
     }
 
     [Fact]
-    public void Space_plays_and_stops_tab_and_e_wait_during_a_test_and_a_focused_text_input_swallows_space()
+    public void Space_plays_and_stops_e_and_h_work_while_editing_tab_and_e_wait_during_a_test_and_a_focused_text_input_swallows_space()
     {
         using var rig = new EditorRig();
         var freeFly = new GameObject("Free Fly Camera", active: false);
@@ -152,6 +152,12 @@ public sealed class PlayTestTests
         Assert.True(inventory.enabled);
         rig.Press(Key.E);
         Assert.False(inventory.enabled);
+        var help = rig.Manager.helpPanel!;
+        Assert.True(help.activeSelf);
+        rig.Press(Key.H);
+        Assert.False(help.activeSelf);
+        rig.Press(Key.H);
+        Assert.True(help.activeSelf);
 
         rig.Press(Key.Space);
         Assert.True(EditorManager.IsPlaying);
