@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using Pulsebox.Data;
@@ -51,49 +52,72 @@ public sealed class PlayTestWindowTests
         psi.Environment["DISPLAY"] = x;
         psi.Environment["PULSEBOX_UI_EVENTS"] = "1";
         using var game = Process.Start(psi)!;
-        var ui = new UiLines(game, _output);
+        var lines = new BlockingCollection<string>();
+        var seen = new List<string>();
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) lines.Add(e.Data);
+        };
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) _output.WriteLine("stderr: " + e.Data);
+        };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        void WaitFor(string text, double seconds, int occurrence = 1) => UiLines.WaitFor(lines, seen, text, seconds, occurrence);
+        void Click(string widget, double seconds)
+        {
+            UiLines.Drain(lines, seen);
+            UiLines.Click(x, UiLines.Widget(lines, seen, widget, seconds));
+        }
+        Raylib_cs.Color[] Shot(string name)
+        {
+            UiLines.Shot(game, lines, seen, shots, name, _output);
+            return Png.Read(Path.Combine(shots, name)).pixels;
+        }
         try
         {
-            ui.WaitFor("screen Terms", 60);
-            ui.Click(x, ui.Widget("Accept", 20));
-            ui.WaitFor("screen Menu", 120);
+            WaitFor("screen Terms", 60);
+            Click("Accept", 20);
+            WaitFor("screen Menu", 120);
             Thread.Sleep(1000);
-            ui.Click(x, ui.Widget("TutorialOk", 20));
+            Click("TutorialOk", 20);
             Thread.Sleep(1500);
 
             // Tab in the menu opens the editor.
             Assert.Equal(0, Tool.Run("xdotool", "search --sync --name Pulsebox windowfocus --sync", x, TimeSpan.FromSeconds(10)).exitCode);
             Key(x, "Tab");
-            ui.WaitFor("screen Level Manager", 30);
+            WaitFor("screen Level Manager", 30);
             Thread.Sleep(1000);
-            ui.Click(x, ui.Widget("Row Short", 20));
-            ui.WaitFor("screen Level Info", 10);
+            Click("Row Short", 20);
+            WaitFor("screen Level Info", 10);
             Thread.Sleep(500);
-            ui.Click(x, ui.Widget("Open", 10));
-            ui.WaitFor("screen Editing", 20);
+            Click("Open", 10);
+            WaitFor("screen Editing", 20);
             Thread.Sleep(1500);
-            ui.Shot(shots, "1-editing.png");
+            Shot("1-editing.png");
 
-            ui.Click(x, ui.Widget("Editor Auto-play", 10));
-            ui.Click(x, ui.Widget("Editor From Start", 10));
-            ui.WaitFor("screen Play-test", 10);
+            Click("Editor Auto-play", 10);
+            Click("Editor From Start", 10);
+            WaitFor("screen Play-test", 10);
             Thread.Sleep(3000);
-            ui.Shot(shots, "2-play-test.png");
+            Shot("2-play-test.png");
 
             // The finish returns to editing by itself.
-            ui.WaitFor("screen Editing", 60, occurrence: 2);
+            WaitFor("screen Editing", 60, occurrence: 2);
             Thread.Sleep(1500);
-            var markers = ui.Shot(shots, "3-back-with-markers.png");
+            var markers = Shot("3-back-with-markers.png");
             // The markers are drawn in their own yellow beside the finish.
             Assert.True(markers.Count(c => c.R > 150 && c.G > 110 && c.B < 90 && c.R > c.B + 100) > 30, "no tap marker is to be seen");
 
             // Space plays again from where the player stands; the markers of the last test go.
             Key(x, "space");
-            ui.WaitFor("screen Play-test", 10, occurrence: 2);
+            WaitFor("screen Play-test", 10, occurrence: 2);
         }
         finally
         {
-            ui.Dump();
+            UiLines.Drain(lines, seen);
+            foreach (var l in seen) _output.WriteLine(l);
             if (!game.HasExited) game.Kill();
             game.WaitForExit(5000);
         }

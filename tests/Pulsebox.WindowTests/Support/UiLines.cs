@@ -6,60 +6,55 @@ using Xunit.Abstractions;
 namespace Pulsebox.WindowTests.Support;
 
 /// <summary>
-/// The game's interface lines (PULSEBOX_UI_EVENTS=1: "screen …", "widget NAME x y", "shot PATH ok") read
-/// from its output, with clicks at the widgets and screenshots asked for on its input.
+/// Drives the game by the lines it prints with PULSEBOX_UI_EVENTS=1 ("widget NAME X Y", "screen NAME",
+/// "shot PATH ok"): waits for them, clicks widgets with xdotool and asks for screenshots.
 /// </summary>
-public sealed class UiLines
+public static class UiLines
 {
-    private readonly Process _game;
-    private readonly ITestOutputHelper _output;
-    private readonly BlockingCollection<string> _lines = new();
-    private readonly List<string> _seen = new();
-
-    public UiLines(Process game, ITestOutputHelper output)
+    public static void Drain(BlockingCollection<string> lines, List<string> seen)
     {
-        _game = game;
-        _output = output;
-        game.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is not null) _lines.Add(e.Data);
-        };
-        game.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null) output.WriteLine("stderr: " + e.Data);
-        };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        while (lines.TryTake(out var line)) seen.Add(line);
     }
 
-    /// <summary>Waits for the <paramref name="occurrence"/>-th line equal to <paramref name="text"/> (or starting with it).</summary>
-    public string WaitFor(string text, double seconds, int occurrence = 1, bool startsWith = false)
+    /// <summary>Where the widget was last printed (waiting for it when it has not been yet); "Add" is not "Add Cancel".</summary>
+    public static (int x, int y) Widget(BlockingCollection<string> lines, List<string> seen, string name, double seconds)
+    {
+        var prefix = $"widget {name} ";
+        for (var i = seen.Count - 1; i >= 0; i--)
+            if (TryParse(seen[i], prefix, out var at)) return at;
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !lines.TryTake(out var line, left))
+                throw new Xunit.Sdk.XunitException($"never printed \"{prefix}X Y\"; saw:\n{string.Join("\n", seen.TakeLast(30))}");
+            seen.Add(line);
+            if (TryParse(line, prefix, out var found)) return found;
+        }
+    }
+
+    public static string WaitFor(BlockingCollection<string> lines, List<string> seen, string text, double seconds, int occurrence = 1, bool startsWith = false)
     {
         bool Match(string l) => startsWith ? l.StartsWith(text, StringComparison.Ordinal) : l == text;
-        var count = _seen.Count(Match);
+        var count = seen.Count(Match);
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (count < occurrence || (startsWith && count == 0))
         {
             var left = deadline - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero || !_lines.TryTake(out var line, left))
-                throw new Xunit.Sdk.XunitException($"never printed \"{text}\"; saw:\n{string.Join("\n", _seen.TakeLast(30))}");
-            _seen.Add(line);
-            if (Match(line) && ++count >= occurrence) return line;
+            if (left <= TimeSpan.Zero || !lines.TryTake(out var line, left))
+                throw new Xunit.Sdk.XunitException($"never printed \"{text}\"; saw:\n{string.Join("\n", seen.TakeLast(30))}");
+            seen.Add(line);
+            if (Match(line))
+            {
+                count++;
+                if (count >= occurrence) return line;
+            }
         }
-        return _seen.Last(Match);
+        return seen.Last(Match);
     }
 
-    /// <summary>Where a tracked widget was last printed (its centre in window pixels).</summary>
-    public (int x, int y) Widget(string name, double seconds)
-    {
-        while (_lines.TryTake(out var l)) _seen.Add(l);
-        var prefix = $"widget {name} ";
-        for (var i = _seen.Count - 1; i >= 0; i--)
-            if (_seen[i].StartsWith(prefix, StringComparison.Ordinal)) return Parse(_seen[i], prefix);
-        return Parse(WaitFor(prefix, seconds, startsWith: true), prefix);
-    }
-
-    public void Click(string display, (int x, int y) at)
+    /// <summary>A press and release held as a person would (a press and release within one frame can be missed).</summary>
+    public static void Click(string display, (int x, int y) at)
     {
         var wait = TimeSpan.FromSeconds(5);
         Tool.Run("xdotool", $"mousemove {at.x} {at.y}", display, wait);
@@ -70,28 +65,27 @@ public sealed class UiLines
         Thread.Sleep(200);
     }
 
-    /// <summary>Saves the next frame, checks it is not blank, and returns its pixels.</summary>
-    public Raylib_cs.Color[] Shot(string folder, string name)
+    /// <summary>Saves the next frame as <paramref name="name"/> in <paramref name="folder"/> and checks it is not one flat colour.</summary>
+    public static void Shot(Process game, BlockingCollection<string> lines, List<string> seen, string folder, string name, ITestOutputHelper output)
     {
         var path = Path.Combine(folder, name);
-        _game.StandardInput.WriteLine("shot " + path);
-        _game.StandardInput.Flush();
-        WaitFor($"shot {path} ok", 20);
+        game.StandardInput.WriteLine("shot " + path);
+        game.StandardInput.Flush();
+        WaitFor(lines, seen, $"shot {path} ok", 20);
         var (_, _, pixels) = Png.Read(path);
         Assert.True(Png.DistinctColors(pixels) > 20, $"{name} is (nearly) one flat colour");
-        _output.WriteLine("screenshot " + path);
-        return pixels;
+        output.WriteLine("screenshot " + path);
     }
 
-    public void Dump()
+    private static bool TryParse(string line, string prefix, out (int x, int y) at)
     {
-        while (_lines.TryTake(out var l)) _seen.Add(l);
-        foreach (var l in _seen) _output.WriteLine(l);
-    }
-
-    private static (int, int) Parse(string line, string prefix)
-    {
+        at = default;
+        if (!line.StartsWith(prefix, StringComparison.Ordinal)) return false;
         var parts = line[prefix.Length..].Split(' ');
-        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var x)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var y)) return false;
+        at = (x, y);
+        return true;
     }
 }
