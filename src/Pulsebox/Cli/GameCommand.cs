@@ -54,6 +54,7 @@ public static class GameCommand
             return 2;
         }
         var (width, height) = size ?? (options.Width, options.Height);
+        Application.frameRateCap = options.MaxFps;
         using var host = new WindowHost(width, height);
         host.SetIcon(AppIconPath);
         host.ScreenshotPath = options.ScreenshotPath;
