@@ -43,27 +43,10 @@ public sealed class PlayTestWindowTests
         var data = Directory.CreateTempSubdirectory("pulsebox-editor-play");
         Directory.CreateDirectory(Path.Combine(data.FullName, "Levels"));
         File.WriteAllText(Path.Combine(data.FullName, "Levels", "Short.txt"), LevelDataCompression.Compress(Short()));
-        var shots = Environment.GetEnvironmentVariable("PULSEBOX_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : data.FullName;
-
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "pulsebox.dll"));
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(data.FullName);
-        psi.Environment["DISPLAY"] = x;
-        psi.Environment["PULSEBOX_UI_EVENTS"] = "1";
-        using var game = Process.Start(psi)!;
+        var shots = UiLines.ShotsFolder(data.FullName);
         var lines = new BlockingCollection<string>();
         var seen = new List<string>();
-        game.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is not null) lines.Add(e.Data);
-        };
-        game.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null) _output.WriteLine("stderr: " + e.Data);
-        };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = UiLines.Launch(x, ["--data-dir", data.FullName, "--window-size", "1280x720"], lines, _output);
         void WaitFor(string text, double seconds, int occurrence = 1) => UiLines.WaitFor(lines, seen, text, seconds, occurrence);
         void Click(string widget, double seconds)
         {
