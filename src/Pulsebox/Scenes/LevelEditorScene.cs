@@ -95,6 +95,7 @@ public static class LevelEditorScene
         // [editor-placement] ObjectPlacer, EditorCamera, EditorCameraFreeFly:
 
         // [editor-inspector] ObjectInspectorUI, Hotbar, Inventory:
+        Editor.Inspector.ObjectPanels.Attach(parts);
 
         // [editor-waveform] AudioWaveformUI, BpmGenerator, PlayerPath:
 

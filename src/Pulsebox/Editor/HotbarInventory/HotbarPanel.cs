@@ -100,7 +100,7 @@ public static class HotbarPanel
         var screenGo = UIFactory.CreateCanvas("Inventory Screen", sortOrder);
         var screen = screenGo.GetComponent<Canvas>()!;
         var panel = UIFactory.CreatePanel(screenGo.transform, "Inventory");
-        UIFactory.Place(panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1460, 880));
+        UIFactory.Place(panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1460, 900));
         var title = UIFactory.CreateText(panel.transform, "Inventory", 30, TextAnchor.MiddleLeft, "Title").GetComponent<Text>()!;
         title.bold = true;
         UIFactory.Place(title.gameObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(28, -14), new Vector2(-56, 44));

@@ -84,7 +84,7 @@ public static class InspectorPanel
         column.padding = new RectOffset(0, 0, 8, 0);
         column.childForceExpandWidth = true;
         go.AddComponent<ContentSizeFitter>().fitHeight = true;
-        var t = UIFactory.CreateText(go.transform, heading.ToUpperInvariant(), theme.smallFontSize * 0.8f, TextAnchor.LowerLeft, "Heading").GetComponent<Text>()!;
+        var t = UIFactory.CreateText(go.transform, heading.ToUpperInvariant(), theme.smallFontSize * 0.85f, TextAnchor.LowerLeft, "Heading").GetComponent<Text>()!;
         t.color = theme.accent;
         t.bold = true;
         t.wrap = false;
