@@ -16,7 +16,8 @@ public sealed class EditorPanelsDriver : Component
     public bool openInventory;
     public int activeSlot;
 
-    protected override void Start()
+    /// <summary>Hides the level manager screen and shows the editing screen, as opening a level does.</summary>
+    public static void OpenEditingScreen()
     {
         // The screens by name: an inactive object is not found by GameObject.Find.
         foreach (var canvas in FindObjectsOfType<Canvas>(includeInactive: true))
@@ -24,6 +25,11 @@ public sealed class EditorPanelsDriver : Component
             if (canvas.gameObject.name == "Editor Loading Canvas") canvas.gameObject.SetActive(false);
             else if (canvas.gameObject.name == "Editor Canvas") canvas.gameObject.SetActive(true);
         }
+    }
+
+    protected override void Start()
+    {
+        OpenEditingScreen();
         Hotbar.Instance?.ChangeActiveObject(activeSlot);
         if (objectId is { } id && LevelEditor.Instance is { } level && FindObjectOfType<ObjectsList>() is { } list)
         {

@@ -29,6 +29,8 @@ public static class HotbarPanel
         var (inventory, screen) = CreateInventory(catalogue, inventorySortOrder);
 
         var bar = UIFactory.CreatePanel(editingScreen, "Hotbar");
+        // Asleep until its fields are set: it loads the inventory when it wakes.
+        bar.SetActive(false);
         var width = Hotbar.SlotCount * SlotSize + (Hotbar.SlotCount - 1) * 8f + 24f;
         UIFactory.Place(bar, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(width, SlotSize + 24f));
         var row = bar.AddComponent<HorizontalLayoutGroup>();
@@ -48,6 +50,7 @@ public static class HotbarPanel
             hotbar.hotBarToggles[i] = toggle;
             hotbar.hotBarIcons[i] = icon;
         }
+        bar.SetActive(true);
         return new Parts(hotbar, inventory, screen);
     }
 
