@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Pulsebox.WindowTests.Support;
 using Xunit.Abstractions;
+using static Pulsebox.WindowTests.Support.UiLines;
 
 namespace Pulsebox.WindowTests.Menu;
 
@@ -113,65 +114,6 @@ public sealed class FirstStartWindowTests
         data.Delete(true);
     }
 
-    private void Shot(Process game, BlockingCollection<string> lines, List<string> seen, string folder, string name)
-    {
-        var path = Path.Combine(folder, name);
-        game.StandardInput.WriteLine("shot " + path);
-        game.StandardInput.Flush();
-        WaitFor(lines, seen, $"shot {path} ok", 20);
-        var (_, _, pixels) = Png.Read(path);
-        Assert.True(Png.DistinctColors(pixels) > 20, $"{name} is (nearly) one flat colour");
-        _output.WriteLine("screenshot " + path);
-    }
-
-    private static void Drain(BlockingCollection<string> lines, List<string> seen)
-    {
-        while (lines.TryTake(out var line)) seen.Add(line);
-    }
-
-    private static (int x, int y) Widget(BlockingCollection<string> lines, List<string> seen, string name, double seconds)
-    {
-        var prefix = $"widget {name} ";
-        for (var i = seen.Count - 1; i >= 0; i--)
-            if (seen[i].StartsWith(prefix, StringComparison.Ordinal)) return Parse(seen[i], prefix);
-        var line = WaitFor(lines, seen, prefix, seconds, startsWith: true);
-        return Parse(line, prefix);
-    }
-
-    private static (int, int) Parse(string line, string prefix)
-    {
-        var parts = line[prefix.Length..].Split(' ');
-        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-    }
-
-    private static string WaitFor(BlockingCollection<string> lines, List<string> seen, string text, double seconds, int occurrence = 1, bool startsWith = false)
-    {
-        bool Match(string l) => startsWith ? l.StartsWith(text, StringComparison.Ordinal) : l == text;
-        var count = seen.Count(Match);
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (count < occurrence || (startsWith && count == 0))
-        {
-            var left = deadline - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero || !lines.TryTake(out var line, left))
-                throw new Xunit.Sdk.XunitException($"never printed \"{text}\"; saw:\n{string.Join("\n", seen.TakeLast(30))}");
-            seen.Add(line);
-            if (Match(line))
-            {
-                count++;
-                if (count >= occurrence) return line;
-            }
-        }
-        return seen.Last(Match);
-    }
-
-    private static void Click(string display, (int x, int y) at)
-    {
-        var wait = TimeSpan.FromSeconds(5);
-        Tool.Run("xdotool", $"mousemove {at.x} {at.y}", display, wait);
-        Thread.Sleep(150);
-        Tool.Run("xdotool", "mousedown 1", display, wait);
-        Thread.Sleep(100);
-        Tool.Run("xdotool", "mouseup 1", display, wait);
-        Thread.Sleep(200);
-    }
+    private void Shot(Process game, BlockingCollection<string> lines, List<string> seen, string folder, string name) =>
+        UiLines.Shot(game, lines, seen, folder, name, _output);
 }
