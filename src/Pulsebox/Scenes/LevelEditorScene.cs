@@ -99,6 +99,7 @@ public static class LevelEditorScene
         Editor.Modes.EditorModes.Attach(parts);
 
         // [editor-placement] ObjectPlacer, EditorCamera, EditorCameraFreeFly:
+        Editor.Placement.EditorPlacement.Attach(parts);
 
         // [editor-inspector] ObjectInspectorUI, Hotbar, Inventory:
         Editor.Inspector.ObjectPanels.Attach(parts);

@@ -27,6 +27,7 @@ public sealed class EditorCamera : Component
     /// <summary>Whether any keyboard key is held (the placer uses the wheel with keys).</summary>
     public Func<bool> isAnyKeyHeld = static () => Keyboard.current is { } k && k.anyKey.isPressed;
 
+    private EditorControls? _controls;
     private Camera? _mainCamera;
     private Vector3 _mousePos;
     private Vector3 _origin;
@@ -63,10 +64,29 @@ public sealed class EditorCamera : Component
         return float.IsNaN(size) ? hi : Math.Clamp(size, lo, hi);
     }
 
-    protected override void Awake() => _mainCamera = GetComponent<Camera>() ?? Camera.main;
+    protected override void Awake()
+    {
+        _mainCamera = GetComponent<Camera>() ?? Camera.main;
+        // The touch positions are read from the touch screen itself each frame (a pan needs the number of
+        // fingers down too), so only the mouse map is bound.
+        _controls = new EditorControls();
+        var mouse = _controls.EditorCameraMouse;
+        mouse.cameraMove.started += _ => OnCameraMoveStarted();
+        mouse.cameraMove.canceled += _ => OnCameraMoveCanceled();
+        mouse.zoom.performed += c => OnZoom(c.ReadValue<Vector2>());
+    }
+
+    protected override void OnEnable() => _controls?.EditorCameraMouse.Enable();
+
+    protected override void OnDestroy()
+    {
+        _controls?.Dispose();
+        _controls = null;
+    }
 
     protected override void OnDisable()
     {
+        _controls?.EditorCameraMouse.Disable();
         _middleClickHeld = _panning = false;
         _isTouchInitialized = _isZoomInitialized = false;
         _scrollDelta = 0f;

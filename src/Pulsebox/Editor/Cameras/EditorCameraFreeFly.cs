@@ -51,6 +51,7 @@ public sealed class EditorCameraFreeFly : Component
 
     public Func<bool> isPointerOverUI = UIUtils.IsPointerOverUI;
 
+    private EditorControls? _controls;
     private Vector3 _input;
     private Vector2 _lookDelta;
     private float _yaw, _pitch;
@@ -109,8 +110,30 @@ public sealed class EditorCameraFreeFly : Component
         transform.rotation = GameMath.Euler(_pitch, _yaw, 0f);
     }
 
+    protected override void Awake()
+    {
+        _controls = new EditorControls();
+        var map = _controls.FreeFlyCamera;
+        map.Move.performed += c => OnMove(c.ReadValue<Vector3>());
+        map.Move.canceled += _ => OnMoveCanceled();
+        map.Look.performed += c => OnLook(c.ReadValue<Vector2>());
+        map.Look.canceled += _ => OnLookCanceled();
+        map.Sprint.performed += _ => OnSprint(true);
+        map.Sprint.canceled += _ => OnSprint(false);
+        map.Scroll.performed += c => OnScroll(c.ReadValue<Vector2>());
+        map.Place.performed += _ => TryPlace();
+        map.Remove.performed += _ => TryRemove();
+    }
+
+    protected override void OnDestroy()
+    {
+        _controls?.Dispose();
+        _controls = null;
+    }
+
     protected override void OnEnable()
     {
+        _controls?.FreeFlyCamera.Enable();
         var e = transform.eulerAngles;
         _yaw = e.Y;
         _pitch = e.X > 180f ? e.X - 360f : e.X;
@@ -118,6 +141,7 @@ public sealed class EditorCameraFreeFly : Component
 
     protected override void OnDisable()
     {
+        _controls?.FreeFlyCamera.Disable();
         _input = Vector3.Zero;
         _lookDelta = Vector2.Zero;
         _velocity = Vector3.Zero;
@@ -130,6 +154,8 @@ public sealed class EditorCameraFreeFly : Component
         var dt = Time.deltaTime;
         Fly(dt);
         if (Interactive()) Look();
+        // The delta is this frame's travel: used once.
+        _lookDelta = Vector2.Zero;
         Point();
     }
 

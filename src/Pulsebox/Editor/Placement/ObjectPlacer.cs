@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Input;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
@@ -84,6 +85,7 @@ public sealed class ObjectPlacer : Component
     private Vector2 _selectionBoxStart, _selectionBoxEnd;
     private Vector2 _touchPosition;
     private LevelObject? _inspected;
+    private EditorControls? _editorControls;
 
     // Box selection scratch, kept so a steady box allocates nothing.
     private Collider[] _boxHits = new Collider[1024];
@@ -105,6 +107,9 @@ public sealed class ObjectPlacer : Component
     public (Vector2 start, Vector2 end) selectionBox => (_selectionBoxStart, _selectionBoxEnd);
 
     private Transform? Root => mapParent ? mapParent!.transform : null;
+
+    /// <summary>The pointer edits only while the side view is the camera in use (not behind the free-fly camera).</summary>
+    private bool ViewActive => editorCamera && editorCamera!.isActiveAndEnabled;
 
     // ---- input: what the editor's input map calls ----
 
@@ -302,6 +307,43 @@ public sealed class ObjectPlacer : Component
 
     // ---- the frame ----
 
+    protected override void Awake()
+    {
+        _editorControls = new EditorControls();
+        var map = _editorControls.ObjectPlacer;
+        map.MouseClickLeft.started += _ => OnLeftPressStarted();
+        map.MouseClickLeft.performed += _ => OnLeftPressPerformed();
+        map.MouseClickLeft.canceled += _ => OnLeftPressCanceled();
+        map.MouseClickRight.started += _ => OnRightPressStarted();
+        map.MouseClickRight.performed += _ => OnRightPressPerformed();
+        map.MouseClickRight.canceled += _ => OnRightPressCanceled();
+        map.TouchPosition.performed += c => OnTouchPosition(c.ReadValue<Vector2>());
+        map.TouchPosition.canceled += _ => OnTouchPosition(Vector2.Zero);
+        map.Copy.started += _ => Copy();
+        map.Scroll.performed += c => OnScroll(c.ReadValue<Vector2>());
+        BindKey(map.Delete, PlacerKey.Delete);
+        BindKey(map.Paste, PlacerKey.Paste);
+        BindKey(map.MoveY, PlacerKey.MoveY);
+        BindKey(map.MoveZY, PlacerKey.MoveZY);
+        BindKey(map.MoveZ, PlacerKey.MoveZ);
+        BindKey(map.Select, PlacerKey.Select);
+        BindKey(map.Rotate, PlacerKey.Rotate);
+    }
+
+    private void BindKey(InputAction action, PlacerKey key)
+    {
+        action.performed += _ => SetKey(key, true);
+        action.canceled += _ => SetKey(key, false);
+    }
+
+    protected override void OnEnable() => _editorControls?.ObjectPlacer.Enable();
+
+    protected override void OnDestroy()
+    {
+        _editorControls?.Dispose();
+        _editorControls = null;
+    }
+
     protected override void Update()
     {
         HandlePointer();
@@ -314,6 +356,7 @@ public sealed class ObjectPlacer : Component
 
     protected override void OnDisable()
     {
+        _editorControls?.ObjectPlacer.Disable();
         HideInspector();
         _leftClick = _rightClick = _isSelecting = false;
         _lastWorldPosition = Vector3.Zero;
@@ -323,8 +366,8 @@ public sealed class ObjectPlacer : Component
     private void HandlePointer()
     {
         if (!_leftClick && !_rightClick) return;
-        if (editorCamera is null || isPointerOverUI()) return;
-        var ray = editorCamera.ScreenPointToRay(_touchPosition);
+        if (!ViewActive || isPointerOverUI()) return;
+        var ray = editorCamera!.ScreenPointToRay(_touchPosition);
         if (_leftClick)
         {
             if (_selectKey)
@@ -386,9 +429,9 @@ public sealed class ObjectPlacer : Component
     private void InspectUnderPointer()
     {
         if (_moveZYKey || _rotateKey || _removeKey || _pasteKey) return;
-        if (editorCamera is null || isPointerOverUI()) return;
+        if (!ViewActive || isPointerOverUI()) return;
         UnselectAll();
-        if (!Pick(editorCamera.ScreenPointToRay(_touchPosition), out var hit) || hit is null) return;
+        if (!Pick(editorCamera!.ScreenPointToRay(_touchPosition), out var hit) || hit is null) return;
         _selectedObjects.Add(hit);
         hit.Highlight(true);
         _inspected = hit;
@@ -397,8 +440,8 @@ public sealed class ObjectPlacer : Component
 
     private void TryPaste()
     {
-        if (!_pasteKey || editorCamera is null || isPointerOverUI()) return;
-        Paste(editorCamera.ScreenPointToRay(_touchPosition).origin);
+        if (!_pasteKey || !ViewActive || isPointerOverUI()) return;
+        Paste(editorCamera!.ScreenPointToRay(_touchPosition).origin);
     }
 
     private void Move(LevelObject? level)
@@ -466,8 +509,8 @@ public sealed class ObjectPlacer : Component
 
     private void HandleWheel()
     {
-        if (_scrollDelta == 0f || editorCamera is null || isPointerOverUI()) return;
-        if (!Pick(editorCamera.ScreenPointToRay(_touchPosition), out var hit) || hit is null) return;
+        if (_scrollDelta == 0f || !ViewActive || isPointerOverUI()) return;
+        if (!Pick(editorCamera!.ScreenPointToRay(_touchPosition), out var hit) || hit is null) return;
         var snap = SnapValue;
         var nudge = snap >= MinSnapValue ? _scrollDelta * snap : 0f;
         if (_selectedObjects.Contains(hit))
@@ -500,11 +543,11 @@ public sealed class ObjectPlacer : Component
 
     private void HandleSelectionBox()
     {
-        if (!_isSelecting || !_selectKey || !_leftClick || editorCamera is null || Root is not { } root) return;
+        if (!_isSelecting || !_selectKey || !_leftClick || !ViewActive || Root is not { } root) return;
         var min = Vector2.Min(_selectionBoxStart, _selectionBoxEnd);
         var max = Vector2.Max(_selectionBoxStart, _selectionBoxEnd);
-        var a = editorCamera.ScreenToWorldPoint(new Vector3(min, 0f));
-        var b = editorCamera.ScreenToWorldPoint(new Vector3(max, 0f));
+        var a = editorCamera!.ScreenToWorldPoint(new Vector3(min, 0f));
+        var b = editorCamera!.ScreenToWorldPoint(new Vector3(max, 0f));
         var center = new Vector3(0f, (a.Y + b.Y) * 0.5f, (a.Z + b.Z) * 0.5f);
         var half = new Vector3(SelectionBoxHalfDepth, MathF.Abs(a.Y - b.Y) * 0.5f, MathF.Abs(a.Z - b.Z) * 0.5f);
         if (!IsFinite(center) || !IsFinite(half)) return;
