@@ -30,6 +30,18 @@ public sealed class HotbarTests : IDisposable
     }
 
     [Fact]
+    public void The_editing_screens_inventory_switch_shows_the_inventory_and_the_editor_manager_holds_the_inspector_it_hides_for_a_play_test()
+    {
+        var editing = EngineObject.FindObjectOfType<Pulsebox.Editor.EditorCanvas>(includeInactive: true)!;
+        var screen = _rig.Inventory.GetComponentInParent<Canvas>()!;
+        Assert.Same(screen, editing.inventoryPanel);
+        Assert.False(screen.enabled);
+        editing.ToggleInventory();
+        Assert.True(screen.enabled);
+        Assert.Same(_rig.Inspector.gameObject, EngineObject.FindObjectOfType<Pulsebox.Editor.EditorManager>(includeInactive: true)!.inspector);
+    }
+
+    [Fact]
     public void Key_5_makes_slot_4_active_and_the_inventory_shows_its_object_switched_on()
     {
         HeadlessInput.TapKey(Key.Digit5);

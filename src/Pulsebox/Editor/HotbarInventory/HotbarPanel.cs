@@ -22,7 +22,7 @@ public static class HotbarPanel
     /// The hotbar under <paramref name="editingScreen"/> and the inventory as a screen of its own (its
     /// <see cref="Canvas"/> disabled: hidden until the inventory key shows it), filled from <paramref name="catalogue"/>.
     /// </summary>
-    public static Parts Create(Transform editingScreen, ObjectsList catalogue, int inventorySortOrder = 20)
+    public static Parts Create(Transform editingScreen, ObjectsList catalogue, int inventorySortOrder = 15)
     {
         ArgumentNullException.ThrowIfNull(editingScreen);
         ArgumentNullException.ThrowIfNull(catalogue);

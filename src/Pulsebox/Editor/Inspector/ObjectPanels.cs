@@ -1,6 +1,4 @@
 using Pulsebox.Editor.HotbarInventory;
-using Pulsebox.Editor.Placement;
-using Pulsebox.Engine.Core;
 using Pulsebox.Engine.UI;
 
 namespace Pulsebox.Editor.Inspector;
@@ -12,9 +10,9 @@ public static class ObjectPanels
     public sealed record Attached(ObjectInspectorUI inspector, Hotbar hotbar, Inventory inventory, Canvas inventoryScreen);
 
     /// <summary>
-    /// The inspector and the hotbar on the editing screen, the inventory as a screen of its own (its canvas
-    /// disabled: the editing screen's inventory key switches it), and
-    /// the placer (when the scene has one) told whom to show picked objects to and what to place.
+    /// The inspector and the hotbar on the editing screen, and the inventory as a screen of its own (its
+    /// canvas disabled) that the editing screen's inventory key shows and hides; the editor manager hides
+    /// the inspector when a play-test starts. The placer finds the inspector itself.
     /// </summary>
     public static Attached Attach(EditorSceneParts parts)
     {
@@ -22,11 +20,8 @@ public static class ObjectPanels
         var screen = parts.EditorCanvas.transform;
         var inspector = InspectorPanel.Create(screen);
         var bar = HotbarPanel.Create(screen, parts.ObjectsList);
-        if (EngineObject.FindObjectOfType<ObjectPlacer>(includeInactive: true) is { } placer)
-        {
-            placer.objectInspectorUI ??= inspector;
-            placer.activeObject ??= () => Hotbar.ActiveObject;
-        }
+        if (parts.EditorCanvas.GetComponent<EditorCanvas>() is { } editing) editing.inventoryPanel ??= bar.inventoryScreen;
+        parts.EditorManager.inspector ??= inspector.gameObject;
         return new Attached(inspector, bar.hotbar, bar.inventory, bar.inventoryScreen);
     }
 }
