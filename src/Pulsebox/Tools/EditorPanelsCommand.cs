@@ -10,6 +10,7 @@ using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Engine.Platform;
 using Pulsebox.Engine.UI;
+using Pulsebox.Menu;
 using Pulsebox.Scenes;
 
 namespace Pulsebox.Tools;
@@ -50,6 +51,8 @@ public static class EditorPanelsCommand
                 driver.activeSlot = active - 1;
             }, configure: host =>
             {
+                // With PULSEBOX_UI_EVENTS=1, "shot PATH" on standard input saves the next frame there.
+                if (UITracker.Enabled) UITracker.ListenForScreenshots(host);
                 host.Loop.Add(new PhysicsModule());
                 host.Loop.Add(new UIModule());
             });
