@@ -102,6 +102,7 @@ public static class LevelEditorScene
         Editor.Placement.EditorPlacement.Attach(parts);
 
         // [editor-inspector] ObjectInspectorUI, Hotbar, Inventory:
+        Editor.Inspector.ObjectPanels.Attach(parts);
 
         // [editor-waveform] AudioWaveformUI, BpmGenerator, PlayerPath:
 

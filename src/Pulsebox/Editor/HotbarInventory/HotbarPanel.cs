@@ -22,13 +22,15 @@ public static class HotbarPanel
     /// The hotbar under <paramref name="editingScreen"/> and the inventory as a screen of its own (its
     /// <see cref="Canvas"/> disabled: hidden until the inventory key shows it), filled from <paramref name="catalogue"/>.
     /// </summary>
-    public static Parts Create(Transform editingScreen, ObjectsList catalogue, int inventorySortOrder = 20)
+    public static Parts Create(Transform editingScreen, ObjectsList catalogue, int inventorySortOrder = 15)
     {
         ArgumentNullException.ThrowIfNull(editingScreen);
         ArgumentNullException.ThrowIfNull(catalogue);
         var (inventory, screen) = CreateInventory(catalogue, inventorySortOrder);
 
         var bar = UIFactory.CreatePanel(editingScreen, "Hotbar");
+        // Asleep until its fields are set: it loads the inventory when it wakes.
+        bar.SetActive(false);
         var width = Hotbar.SlotCount * SlotSize + (Hotbar.SlotCount - 1) * 8f + 24f;
         UIFactory.Place(bar, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(width, SlotSize + 24f));
         var row = bar.AddComponent<HorizontalLayoutGroup>();
@@ -48,6 +50,7 @@ public static class HotbarPanel
             hotbar.hotBarToggles[i] = toggle;
             hotbar.hotBarIcons[i] = icon;
         }
+        bar.SetActive(true);
         return new Parts(hotbar, inventory, screen);
     }
 
@@ -100,7 +103,7 @@ public static class HotbarPanel
         var screenGo = UIFactory.CreateCanvas("Inventory Screen", sortOrder);
         var screen = screenGo.GetComponent<Canvas>()!;
         var panel = UIFactory.CreatePanel(screenGo.transform, "Inventory");
-        UIFactory.Place(panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1460, 880));
+        UIFactory.Place(panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1460, 900));
         var title = UIFactory.CreateText(panel.transform, "Inventory", 30, TextAnchor.MiddleLeft, "Title").GetComponent<Text>()!;
         title.bold = true;
         UIFactory.Place(title.gameObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(28, -14), new Vector2(-56, 44));

@@ -89,12 +89,7 @@ public sealed class Inventory : Component
         }
     }
 
-    private void OnHotBarChanged()
-    {
-        // Destroyed with its scene while the notification still names it: nothing of it is touched.
-        if (!this) return;
-        ShowActiveObject();
-    }
+    private void OnHotBarChanged() => ShowActiveObject();
 
     /// <summary>Every icon off, then the active object's on, all from code: no icon's click handler runs.</summary>
     private void ShowActiveObject()

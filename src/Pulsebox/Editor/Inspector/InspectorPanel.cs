@@ -20,7 +20,7 @@ public static class InspectorPanel
     public static ObjectInspectorUI Create(Transform parent)
     {
         var panel = UIFactory.CreatePanel(parent, "Object Inspector");
-        UIFactory.Place(panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -90), new Vector2(Width, 200));
+        UIFactory.Place(panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -110), new Vector2(Width, 200));
         var column = panel.AddComponent<VerticalLayoutGroup>();
         column.padding = new RectOffset(18, 18, 14, 16);
         column.spacing = 6;
@@ -84,7 +84,7 @@ public static class InspectorPanel
         column.padding = new RectOffset(0, 0, 8, 0);
         column.childForceExpandWidth = true;
         go.AddComponent<ContentSizeFitter>().fitHeight = true;
-        var t = UIFactory.CreateText(go.transform, heading.ToUpperInvariant(), theme.smallFontSize * 0.8f, TextAnchor.LowerLeft, "Heading").GetComponent<Text>()!;
+        var t = UIFactory.CreateText(go.transform, heading.ToUpperInvariant(), theme.smallFontSize * 0.85f, TextAnchor.LowerLeft, "Heading").GetComponent<Text>()!;
         t.color = theme.accent;
         t.bold = true;
         t.wrap = false;

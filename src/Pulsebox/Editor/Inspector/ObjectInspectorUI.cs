@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pulsebox.Content;
 using Pulsebox.Data;
+using Pulsebox.Editor.Placement;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.UI;
 using Pulsebox.Player;
@@ -15,7 +16,7 @@ namespace Pulsebox.Editor.Inspector;
 /// Filling the widgets never raises their change events, so merely showing an object changes nothing
 /// of it; a text edit applies when it ends (Enter or leaving the field), never per keystroke.
 /// </summary>
-public sealed class ObjectInspectorUI : Component
+public sealed class ObjectInspectorUI : Component, IObjectInspector
 {
     public Text? objectName;
 
@@ -184,8 +185,12 @@ public sealed class ObjectInspectorUI : Component
     }
 
     /// <summary>In the machine's own number format, as the user reads numbers; <see cref="EditorNumber"/> reads it back.</summary>
-    private static void FillNumber(InputField? field, float value, string format) =>
+    private static void FillNumber(InputField? field, float value, string format)
+    {
+        // −0 (an angle of a turn undone, a coordinate on the axis) shows as 0.
+        if (value == 0f) value = 0f;
         field?.SetTextWithoutNotify(value.ToString(format, CultureInfo.CurrentCulture));
+    }
 
     private static void SetShown(GameObject? group, bool shown) => group?.SetActive(shown);
 
