@@ -4,6 +4,7 @@ using Pulsebox.Data;
 using Pulsebox.Editor.Placement;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Hosting;
+using Pulsebox.Engine.Input;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Engine.Rendering;
 
@@ -59,6 +60,27 @@ internal sealed class PlacedLevel : IDisposable
     /// <summary>The placed objects whose z lies in [z0, z1).</summary>
     public List<LevelObject> Columns(int z0, int z1) =>
         Root.transform.children.Select(t => t.gameObject.GetComponent<LevelObject>()!).Where(o => o.transform.position.Z >= z0 && o.transform.position.Z < z1).ToList();
+
+    /// <summary>Shift held and the left button dragged from the top left to (y −0.4, <paramref name="toZ"/>): the box stays open.</summary>
+    public void OpenBox(float toZ, int expected)
+    {
+        HeadlessInput.PressKey(Key.LeftShift);
+        HeadlessInput.MoveMouse(Screen(99.4f, -0.4f));
+        HeadlessInput.PressMouse(MouseButton.Left);
+        Host.Step();
+        HeadlessInput.MoveMouse(Screen(-0.4f, toZ));
+        Host.Step(3);
+        if (Placer.selectedObjects.Count != expected) throw new InvalidOperationException($"the box selected {Placer.selectedObjects.Count}, not {expected}");
+    }
+
+    /// <summary>A box from the top left to (y −0.4, <paramref name="toZ"/>), released: those columns are the selection.</summary>
+    public void SelectColumns(float toZ, int expected)
+    {
+        OpenBox(toZ, expected);
+        HeadlessInput.ReleaseMouse(MouseButton.Left);
+        HeadlessInput.ReleaseKey(Key.LeftShift);
+        Host.Step();
+    }
 
     public void Dispose() => Host.Dispose();
 }

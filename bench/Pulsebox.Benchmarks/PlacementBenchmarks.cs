@@ -29,30 +29,15 @@ public class PlacementFrameBenchmarks
     public void SetupBox()
     {
         _level = new PlacedLevel();
-        // Shift held, the left button down at one corner and dragged to the other: z 0…49, y 0…99.
-        HeadlessInput.PressKey(Key.LeftShift);
-        HeadlessInput.MoveMouse(_level.Screen(99.4f, -0.4f));
-        HeadlessInput.PressMouse(MouseButton.Left);
-        _level.Host.Step();
-        HeadlessInput.MoveMouse(_level.Screen(-0.4f, 49.4f));
-        _level.Host.Step(3);
-        if (_level.Placer.selectedObjects.Count != 5000) throw new InvalidOperationException($"the box selected {_level.Placer.selectedObjects.Count}");
+        // The box held open over z 0…49, y 0…99.
+        _level.OpenBox(49.4f, 5000);
     }
 
     [GlobalSetup(Target = nameof(Drag1000SelectedFrame))]
     public void SetupDrag()
     {
         _level = new PlacedLevel();
-        HeadlessInput.PressKey(Key.LeftShift);
-        HeadlessInput.MoveMouse(_level.Screen(99.4f, -0.4f));
-        HeadlessInput.PressMouse(MouseButton.Left);
-        _level.Host.Step();
-        HeadlessInput.MoveMouse(_level.Screen(-0.4f, 9.4f));
-        _level.Host.Step(2);
-        HeadlessInput.ReleaseMouse(MouseButton.Left);
-        HeadlessInput.ReleaseKey(Key.LeftShift);
-        _level.Host.Step();
-        if (_level.Placer.selectedObjects.Count != 1000) throw new InvalidOperationException($"the box selected {_level.Placer.selectedObjects.Count}");
+        _level.SelectColumns(9.4f, 1000);
         // The move key held and the left button down on a selected block: the drag's first frame.
         HeadlessInput.PressKey(Key.Z);
         HeadlessInput.MoveMouse(_level.Screen(50f, 5f));
@@ -128,14 +113,7 @@ public class PlacementEditBenchmarks
         if (_level.Placer.copiedObjects.Count == 0)
         {
             // Select 1,000 through the placer and copy them (the c key).
-            HeadlessInput.PressKey(Key.LeftShift);
-            HeadlessInput.MoveMouse(_level.Screen(99.4f, -0.4f));
-            HeadlessInput.PressMouse(MouseButton.Left);
-            _level.Host.Step();
-            HeadlessInput.MoveMouse(_level.Screen(-0.4f, 9.4f));
-            _level.Host.Step(2);
-            HeadlessInput.ReleaseMouse(MouseButton.Left);
-            HeadlessInput.ReleaseKey(Key.LeftShift);
+            _level.SelectColumns(9.4f, 1000);
             HeadlessInput.PressKey(Key.C);
             _level.Host.Step();
             HeadlessInput.ReleaseKey(Key.C);
