@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Pulsebox.WindowTests.Support;
 using Xunit.Abstractions;
-using static Pulsebox.WindowTests.Support.UiLines;
+using static Pulsebox.WindowTests.Support.UiEvents;
 
 namespace Pulsebox.WindowTests.Menu;
 
@@ -25,16 +25,17 @@ public sealed class FirstStartWindowTests
         Skip.If(display.Name is null, display.SkipReason);
         var x = display.Name!;
         var data = Directory.CreateTempSubdirectory("pulsebox-first");
-        var shots = ShotsFolder(data.FullName);
-        var lines = new BlockingCollection<string>();
+        var shots = Environment.GetEnvironmentVariable("PULSEBOX_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : data.FullName;
+
+        var (started, lines) = StartGame(x, _output, "--autoplay", "--data-dir", data.FullName);
+        using var game = started;
         var seen = new List<string>();
-        using var game = Launch(x, ["--autoplay", "--data-dir", data.FullName], lines, _output);
         try
         {
             WaitFor(lines, seen, "screen Terms", 60);
             var accept = Widget(lines, seen, "Accept", 20);
             Shot(game, lines, seen, shots, "1-terms.png");
-            Click(x, accept);
+            Tool.Click(x, accept);
 
             WaitFor(lines, seen, "screen Loading", 10);
             Thread.Sleep(1000);
@@ -45,7 +46,7 @@ public sealed class FirstStartWindowTests
             Drain(lines, seen);
             var ok = Widget(lines, seen, "TutorialOk", 20);
             Shot(game, lines, seen, shots, "3-welcome.png");
-            Click(x, ok);
+            Tool.Click(x, ok);
             // The menu slides in: its widgets are printed again where they come to rest.
             Thread.Sleep(1500);
             Drain(lines, seen);
@@ -53,15 +54,15 @@ public sealed class FirstStartWindowTests
             // The list for another difficulty, then back to Chill: the TUTORIAL card is centred again.
             var pressure = Widget(lines, seen, "Difficulty PRESSURE", 20);
             var chill = Widget(lines, seen, "Difficulty CHILL", 20);
-            Click(x, pressure);
+            Tool.Click(x, pressure);
             Thread.Sleep(500);
-            Click(x, chill);
+            Tool.Click(x, chill);
             Thread.Sleep(1500);
             Drain(lines, seen);
             var play = Widget(lines, seen, "Play", 20);
             Shot(game, lines, seen, shots, "4-menu.png");
             Assert.Contains(seen, l => l.StartsWith("widget Card TUTORIAL ", StringComparison.Ordinal));
-            Click(x, play);
+            Tool.Click(x, play);
 
             WaitFor(lines, seen, "screen Game", 30);
             Thread.Sleep(8000);
@@ -74,7 +75,7 @@ public sealed class FirstStartWindowTests
             Shot(game, lines, seen, shots, "6-finish.png");
             Drain(lines, seen);
             back = Widget(lines, seen, "Finish Screen Menu", 5);
-            Click(x, back);
+            Tool.Click(x, back);
             WaitFor(lines, seen, "screen Menu", 20, occurrence: 2);
             Thread.Sleep(1500);
             Shot(game, lines, seen, shots, "7-back-in-menu.png");
@@ -95,5 +96,5 @@ public sealed class FirstStartWindowTests
     }
 
     private void Shot(Process game, BlockingCollection<string> lines, List<string> seen, string folder, string name) =>
-        UiLines.Shot(game, lines, seen, folder, name, _output);
+        UiEvents.Shot(game, lines, seen, folder, name, _output);
 }
