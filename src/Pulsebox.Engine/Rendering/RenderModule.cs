@@ -246,11 +246,13 @@ public sealed class RenderModule : EngineModule
         Raylib.EndTextureMode();
 
         var image = Raylib.LoadImageFromTexture(rt.Texture);
-        // Render textures come out upside down; the icon is stored the right way up.
-        Raylib.ImageFlipVertical(ref image);
-        t._image = image;
-        t._handle = Raylib.LoadTextureFromImage(image);
-        t.isReady = true;
+        // A render texture's rows come bottom first, which is how a picture keeps its pixels.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        unsafe
+        {
+            t.SetRendered(new ReadOnlySpan<byte>(image.Data, t.width * t.height * 4));
+        }
+        Raylib.UnloadImage(image);
         IconRenderer.Made.Add(t);
         Raylib.UnloadRenderTexture(rt);
     }

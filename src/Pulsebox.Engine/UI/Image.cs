@@ -40,7 +40,11 @@ public sealed class Image : Graphic
             tex = texture;
             uv = uvRect;
         }
-        if (tex is null)
+        if (tex is { isReady: false })
+        {
+            // A picture the renderer has not drawn yet shows nothing until it has.
+        }
+        else if (tex is null)
         {
             UIRenderer.FillBox(box, tint, cornerRadius);
         }

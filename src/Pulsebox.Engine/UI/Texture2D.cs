@@ -5,8 +5,9 @@ using Color = Pulsebox.Engine.Core.Color;
 namespace Pulsebox.Engine.UI;
 
 /// <summary>
-/// A picture made at run time (or read from a file): pixels set from code, sent to the graphics card
-/// at the next draw after <see cref="Apply"/>. Pixel (0, 0) is the lower-left corner, rows go up.
+/// A picture: pixels set from code, read from a file, or drawn by the renderer (an object's icon), sent to
+/// the graphics card at the next draw after a change. Pixel (0, 0) is the lower-left corner, rows go up.
+/// Interface pictures show any of them alike.
 /// </summary>
 public sealed class Texture2D : IDisposable
 {
@@ -18,16 +19,34 @@ public sealed class Texture2D : IDisposable
     private bool _filterDirty = true;
 
     public Texture2D(int width, int height)
+        : this("", width, height, ready: true)
+    {
+    }
+
+    private Texture2D(string name, int width, int height, bool ready)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"a texture needs a positive size, not {width}×{height}");
+        this.name = name;
         this.width = width;
         this.height = height;
+        isReady = ready;
         _pixels = new byte[width * height * 4];
     }
+
+    /// <summary>A picture the renderer draws later (clear until then): see <see cref="isReady"/>.</summary>
+    internal static Texture2D ToBeRendered(string name, int width, int height) => new(name, width, height, ready: false);
+
+    public string name { get; set; }
 
     public int width { get; }
 
     public int height { get; }
+
+    /// <summary>
+    /// False while a picture the renderer draws is not drawn yet (it is drawn at a frame of the window,
+    /// so never in headless runs); pictures made from code or files are ready at once.
+    /// </summary>
+    public bool isReady { get; private set; }
 
     public FilterMode filterMode
     {
@@ -83,7 +102,7 @@ public sealed class Texture2D : IDisposable
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var tex = new Texture2D(image.Width, image.Height);
+            var tex = new Texture2D(image.Width, image.Height) { name = Path.GetFileNameWithoutExtension(path) };
             var src = (byte*)image.Data;
             var row = image.Width * 4;
             for (var y = 0; y < image.Height; y++)
@@ -93,6 +112,30 @@ public sealed class Texture2D : IDisposable
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Takes the renderer's pixels, rows from the bottom as the card keeps them, and makes the picture ready.</summary>
+    internal void SetRendered(ReadOnlySpan<byte> bottomRowFirst)
+    {
+        if (bottomRowFirst.Length != _pixels.Length) throw new ArgumentException($"expected {_pixels.Length} bytes, got {bottomRowFirst.Length}", nameof(bottomRowFirst));
+        bottomRowFirst.CopyTo(_pixels);
+        _dirty = true;
+        isReady = true;
+    }
+
+    /// <summary>Writes the picture as a PNG; false when it is not ready yet or the file could not be written.</summary>
+    public unsafe bool SaveAsPng(string path)
+    {
+        if (!isReady) return false;
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var flipped = Flipped();
+        fixed (byte* p = flipped)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.ExportImage(img, full);
         }
     }
 
@@ -139,6 +182,7 @@ public sealed class Texture2D : IDisposable
         return result;
     }
 
+    /// <summary>Lets go of the graphics card's copy; the pixels stay, and a later draw sends them again.</summary>
     public void Dispose()
     {
         if (_uploaded && !Application.isHeadless) Raylib.UnloadTexture(_gpu);

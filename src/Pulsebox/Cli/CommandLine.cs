@@ -92,6 +92,7 @@ public static class CommandLine
         root.Subcommands.Add(PlayCommand.Build());
         root.Subcommands.Add(IconCommand.Build());
         root.Subcommands.Add(TapProbeCommand.Build());
+        root.Subcommands.Add(EditorPanelsCommand.Build());
         return root;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
+using Pulsebox.Engine.UI;
 using Pulsebox.Player;
 using P = Pulsebox.Content.LevelPalette;
 
@@ -35,7 +36,7 @@ public static class Catalogue
 
     private static readonly Lazy<CatalogueEntry[]> _entries = new(BuildEntries);
     private static readonly Lazy<Template[]> _templates = new(() => _entries.Value.Select(MakeTemplate).ToArray());
-    private static Texture[]? _icons;
+    private static Texture2D[]? _icons;
 
     public static IReadOnlyList<CatalogueEntry> Entries => _entries.Value;
 
@@ -46,7 +47,7 @@ public static class Catalogue
     /// Icon i shows object id i. Asked for once per run: the pictures are drawn at the next frame of the
     /// window (they never become ready in headless runs).
     /// </summary>
-    public static Texture[] Icons
+    public static Texture2D[] Icons
     {
         get
         {

@@ -86,7 +86,7 @@ public static class Skins
     /// A picture of the first cube skin (the game's own face: its icon and its launcher entry), seen from
     /// above and to one side, its glowing parts painted over its body. Drawn over the next frames in a window.
     /// </summary>
-    public static Texture AppIcon(int size)
+    public static Engine.UI.Texture2D AppIcon(int size)
     {
         var design = SkinDesigns.Cubes()[0];
         var mesh = Meshes.Build($"{design.name} Icon", b =>

@@ -1,5 +1,5 @@
 using Pulsebox.Engine.Core;
-using Pulsebox.Engine.Rendering;
+using Pulsebox.Engine.UI;
 
 namespace Pulsebox.Data;
 
@@ -10,7 +10,7 @@ public sealed class ObjectsList : Component
     public Template[] levelObjectPrefabs { get; set; } = [];
 
     /// <summary>Entry i is the icon of object id i (drawn at start-up; not ready in headless runs).</summary>
-    public Texture[] levelObjectIcons { get; set; } = [];
+    public Texture2D[] levelObjectIcons { get; set; } = [];
 
     /// <summary>The template of an id, or null for an id outside the catalogue.</summary>
     public Template? GetTemplate(int id) => id >= 0 && id < levelObjectPrefabs.Length ? levelObjectPrefabs[id] : null;

@@ -18,7 +18,7 @@ public sealed class AppIconExport : Component
     /// <summary>The exit code once done: 0 when every file was written.</summary>
     public int exitCode { get; private set; } = 1;
 
-    private Texture[] _icons = [];
+    private Engine.UI.Texture2D[] _icons = [];
 
     public static string FileName(int size) => $"pulsebox-{size}.png";
 

@@ -1,4 +1,4 @@
-using Pulsebox.Engine.Rendering;
+using Pulsebox.Engine.UI;
 
 namespace Pulsebox.Tools;
 
@@ -7,7 +7,7 @@ public sealed class IconExporter : Engine.Core.Component
 {
     public string folder { get; set; } = ".";
 
-    public Texture[] icons { get; set; } = [];
+    public Texture2D[] icons { get; set; } = [];
 
     protected override void Update()
     {
