@@ -97,6 +97,7 @@ public static class LevelEditorScene
         // [editor-inspector] ObjectInspectorUI, Hotbar, Inventory:
 
         // [editor-waveform] AudioWaveformUI, BpmGenerator, PlayerPath:
+        Editor.Waveform.WaveformPanel.Attach(parts);
 
         // [editor-colours] EditorColorPaletteUI, GUIScaller:
 

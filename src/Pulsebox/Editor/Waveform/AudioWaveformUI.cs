@@ -63,6 +63,7 @@ public sealed class AudioWaveformUI : SceneSingleton<AudioWaveformUI>, IPointerD
     /// <summary>True on a phone or tablet: the scrub is ten times finer.</summary>
     public bool isMobile;
 
+    private EditorControls? _controls;
     private float _dragSpeed = 0.1f;
     private float _zoomFactor = 1f;
     private float _startPosition = TextureWidth / 2f;
@@ -118,12 +119,17 @@ public sealed class AudioWaveformUI : SceneSingleton<AudioWaveformUI>, IPointerD
 
     protected override void OnSingletonAwake()
     {
-        offsetSlider?.onValueChanged.AddListener(SetBeatsOffset);
+        // Its own input maps, kept (and the pointer followed) until the scene ends.
+        _controls = new EditorControls();
+        _controls.Main.MouseTouch.performed += ctx => _holdDelta = ctx.ReadValue<Vector2>();
+        _controls.Main.MouseTouch.canceled += _ => _holdDelta = Vector2.Zero;
+        _controls.Main.Enable();
     }
 
     protected override void OnSingletonDestroy()
     {
-        offsetSlider?.onValueChanged.RemoveListener(SetBeatsOffset);
+        _controls?.Dispose();
+        _controls = null;
         _cancel?.Cancel();
         _waveformPicture?.Release();
         _beatsPicture?.Release();
@@ -196,9 +202,13 @@ public sealed class AudioWaveformUI : SceneSingleton<AudioWaveformUI>, IPointerD
     }
 
     /// <summary>The wheel over the strip zooms by whole steps, whatever amount the wheel reports.</summary>
-    public void OnScroll(PointerEventData eventData)
+    public void OnScroll(PointerEventData eventData) => Scroll(eventData.scrollDelta.Y);
+
+    /// <summary>A wheel turn of <paramref name="amount"/> (positive away from the user): one zoom step in, or out.</summary>
+    public void Scroll(float amount)
     {
-        var v = MathF.Sign(eventData.scrollDelta.Y);
+        // A fractional amount (a touchpad's) would scale by 2 × amount and zoom out on a turn inwards.
+        var v = MathF.Sign(amount);
         if (v != 0) Zoom(v);
     }
 

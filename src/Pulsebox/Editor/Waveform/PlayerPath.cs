@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
@@ -13,7 +14,8 @@ namespace Pulsebox.Editor.Waveform;
 ///
 /// A slot holds the position the movement reached in that frame: the frame's step runs the clock,
 /// the movement and then the physics, so the position is read when the next step begins (or, for
-/// the last step of a rendered frame, in Update), before anything moves the player again.
+/// the last step of a rendered frame, in Update), before anything moves the player again. A change
+/// of forward speed (of difficulty) forgets what was recorded at the old speed.
 /// </summary>
 public sealed class PlayerPath : Component
 {
@@ -29,6 +31,7 @@ public sealed class PlayerPath : Component
     private PathPoint[] _positionRecord = [];
     private int _pendingFrame = -1;
     private float _recordSpeed = float.NaN;
+    private Coroutine? _recording;
 
     /// <summary>Number of frames the record holds: the track's length in frames (0 while no track is loaded).</summary>
     public int recordLength => _positionRecord.Length;
@@ -86,10 +89,17 @@ public sealed class PlayerPath : Component
         _pendingFrame = -1;
     }
 
+    protected override void OnEnable() => _recording = StartCoroutine(WriteAtEveryStep());
+
+    protected override void OnDisable()
+    {
+        StopCoroutine(_recording);
+        _recording = null;
+        WriteDue();
+    }
+
     protected override void FixedUpdate()
     {
-        WriteDue();
-        FollowSpeed();
         if (MusicSource.IsPlaying) _pendingFrame = TimeManager.Frame;
     }
 
@@ -99,6 +109,17 @@ public sealed class PlayerPath : Component
         FollowSpeed();
         var duration = MusicSource.Duration;
         if (duration > 0f) Resize(duration);
+    }
+
+    // Resumes as each fixed step begins, before any FixedUpdate moves the player again.
+    private IEnumerator WriteAtEveryStep()
+    {
+        while (true)
+        {
+            yield return WaitForFixedUpdate.Instance;
+            WriteDue();
+            FollowSpeed();
+        }
     }
 
     private PathPoint StartSlot() => new(startPoint, false, -1f);
