@@ -85,6 +85,7 @@ public sealed class AudioWaveformUI : SceneSingleton<AudioWaveformUI>, IPointerD
     private StripPicture? _waveformPicture;
     private StripPicture? _beatsPicture;
     private float _shownMessageUntil;
+    private int _shownTextures;
 
     public float zoomFactor => _zoomFactor;
 
@@ -138,6 +139,7 @@ public sealed class AudioWaveformUI : SceneSingleton<AudioWaveformUI>, IPointerD
     protected override void Update()
     {
         FollowTrack();
+        ShowNextTile();
         var scroll = true;
         if (_hold && !Hold()) scroll = false;
         if (scroll && waveformRectTransform is { } rect)
@@ -171,11 +173,7 @@ public sealed class AudioWaveformUI : SceneSingleton<AudioWaveformUI>, IPointerD
     public bool ChangePreviewTime(float time)
     {
         if (MusicSource.IsPlaying || EditorPlaying) return false;
-        if (playerPath is null || !playerPath.IsRecorded(time))
-        {
-            if (playerPath is null || playerPath.recordLength == 0) Flash(StatusOf(_track) is { Length: > 0 } s ? s : "No track is loaded: the preview cannot move");
-            return false;
-        }
+        if (!HasRecord() || !playerPath!.IsRecorded(time)) return false;
         MusicSource.SetTime(time);
         Player.Player.MoveToPosition(playerPath.GetActualPosition());
         return true;
@@ -183,7 +181,7 @@ public sealed class AudioWaveformUI : SceneSingleton<AudioWaveformUI>, IPointerD
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (MusicSource.IsPlaying || EditorPlaying) return;
+        if (MusicSource.IsPlaying || EditorPlaying || !HasRecord()) return;
         MusicSource.PlayOnHold();
         _hold = true;
         _waveformDelta = MusicSource.DeltaTime;
@@ -275,6 +273,14 @@ public sealed class AudioWaveformUI : SceneSingleton<AudioWaveformUI>, IPointerD
     private static bool EditorPlaying => false;
 
     private float TrackLength => _track?.audioClip?.length ?? 0f;
+
+    // Without a loaded track there is no time to preview: said, not silently ignored.
+    private bool HasRecord()
+    {
+        if (playerPath is not null && playerPath.recordLength > 0) return true;
+        Flash(StatusOf(_track) is { Length: > 0 } status ? status : "No track is loaded: the preview cannot move");
+        return false;
+    }
 
     private static float TimeOfFrame(int frame) => RunTiming.TimeOfFrame(frame, TimeManager.FrameTime);
 
@@ -379,19 +385,46 @@ public sealed class AudioWaveformUI : SceneSingleton<AudioWaveformUI>, IPointerD
         _beatsPicture?.Release();
         _waveformPicture = waveform;
         _beatsPicture = beats;
-        SetTiles(waveformImage, waveform);
-        SetTiles(waveformImageMirror, waveform);
-        SetTiles(beatsImage, beats);
+        _shownTextures = 0;
+        HideTiles(waveformImage);
+        HideTiles(waveformImageMirror);
+        HideTiles(beatsImage);
         if (waveform is not null && _shownMessageUntil == 0f) ShowStatus("");
     }
 
-    private static void SetTiles(Image[] images, StripPicture? picture)
+    // One texture more each frame: a tile goes to the graphics card when it is first drawn (about
+    // 2 ms and a 1 MB copy for 4096 × 64), so eight in one frame would stall it.
+    private void ShowNextTile()
     {
-        for (var i = 0; i < images.Length; i++)
+        if (_waveformPicture is not { } waveform || _beatsPicture is not { } beats) return;
+        var count = waveform.tiles.Count + beats.tiles.Count;
+        if (_shownTextures >= count) return;
+        var tile = _shownTextures / 2;
+        if (_shownTextures % 2 == 0)
         {
-            var tile = picture is not null && i < picture.tiles.Count ? picture.tiles[i] : null;
-            images[i].texture = tile;
-            images[i].enabled = tile is not null;
+            ShowTile(waveformImage, tile, waveform);
+            ShowTile(waveformImageMirror, tile, waveform);
+        }
+        else
+        {
+            ShowTile(beatsImage, tile, beats);
+        }
+        _shownTextures++;
+    }
+
+    private static void ShowTile(Image[] images, int tile, StripPicture picture)
+    {
+        if (tile >= images.Length || tile >= picture.tiles.Count) return;
+        images[tile].texture = picture.tiles[tile];
+        images[tile].enabled = true;
+    }
+
+    private static void HideTiles(Image[] images)
+    {
+        foreach (var image in images)
+        {
+            image.texture = null;
+            image.enabled = false;
         }
     }
 

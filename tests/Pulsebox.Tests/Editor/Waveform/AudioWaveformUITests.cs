@@ -196,4 +196,20 @@ public sealed class AudioWaveformUITests
         Assert.Equal(1.5625f, rig.Ui.beatsObjects!.localPosition.Z, 1e-5f);
         Assert.Equal(0.125f, rig.Ui.timeOffset, 1e-5f);
     }
+
+    [Fact]
+    public void A_track_that_is_not_here_leaves_the_strip_empty_and_says_why_a_preview_cannot_move()
+    {
+        using var rig = new WaveformRig(load: false, musicId: "Gone Song");
+        rig.Host.Step(3);
+
+        Assert.False(rig.Ui.hasPictures);
+        Assert.Contains("not on this device", rig.Ui.statusText!.text);
+        rig.Ui.OnPointerDown(null!);
+        rig.Ui.NextFrame();
+
+        Assert.False(rig.Ui.isHolding);
+        Assert.Equal(0, TimeManager.Frame);
+        Assert.True(rig.Ui.statusText.enabled);
+    }
 }

@@ -21,12 +21,12 @@ public sealed class WaveformRig : IDisposable
 
     private readonly RegistryHarness _registry = new();
 
-    public WaveformRig(float seconds = 10f, int bpm = 120, float offset = 0f, int rate = 44100, AudioClip? clip = null, bool load = true)
+    public WaveformRig(float seconds = 10f, int bpm = 120, float offset = 0f, int rate = 44100, AudioClip? clip = null, bool load = true, string musicId = "0")
     {
         Host.Loop.Add(new AudioModule());
         Clip = clip ?? Sound(seconds, rate);
         Track = new MusicClip { name = "Test", bpm = bpm, bpmOffset = offset, audioClip = Clip };
-        _registry.Start(levels: [RegistryHarness.Level("W", musicId: "0", difficulty: 1)], tracks: [Track]);
+        _registry.Start(levels: [RegistryHarness.Level("W", musicId: musicId, difficulty: 1)], tracks: [Track]);
 
         var music = new GameObject("Music");
         music.AddComponent<AudioSource>();
