@@ -42,6 +42,7 @@ public class WaveformFrameBenchmarks
 {
     private HeadlessHost _host = null!;
     private string _folder = "";
+    private RectTransform? _scrolled;
 
     [Params(false, true)]
     public bool strip;
@@ -82,6 +83,7 @@ public class WaveformFrameBenchmarks
                 Thread.Sleep(1);
             }
             if (!ui.hasPictures) throw new InvalidOperationException("the pictures were not made");
+            _scrolled = ui.waveformRectTransform!;
         }
         else
         {
@@ -89,7 +91,10 @@ public class WaveformFrameBenchmarks
         }
         _host.Step(20);
         MusicSource.Play();
+        var before = _scrolled?.anchoredPosition.X;
         _host.Step(10);
+        // The strip must really scroll in what is measured.
+        if (_scrolled is not null && _scrolled.anchoredPosition.X == before) throw new InvalidOperationException("the strip does not scroll");
     }
 
     /// <summary>One frame of 10 ms; the music is moved back before it runs out (a jump the strip follows like any other).</summary>
@@ -119,5 +124,46 @@ internal static class WaveformBench
         var random = new Random(5);
         for (var i = 0; i < data.Length; i++) data[i] = (random.NextSingle() - 0.5f) * (0.2f + 0.8f * MathF.Abs(MathF.Sin(i / 90000f)));
         return AudioClip.Create("bench", frames, 2, rate, data);
+    }
+}
+
+/// <summary>
+/// What the main thread pays to show both pictures: their eight 4096 × 64 tiles sent to the graphics
+/// card (each flipped to the card's row order first), as the strip does at the first draw of each tile,
+/// one a frame. Needs a display (run under xvfb-run). Goal: ≤ 30 ms and ≤ 12 MB transient for both.
+/// </summary>
+[MemoryDiagnoser]
+public class WaveformUploadBenchmarks
+{
+    private WindowHost _host = null!;
+    private readonly List<Texture2D> _tiles = [];
+
+    [GlobalSetup]
+    public void Setup() => _host = new WindowHost(320, 240);
+
+    [IterationSetup]
+    public void MakeTiles()
+    {
+        foreach (var tile in _tiles) tile.Dispose();
+        _tiles.Clear();
+        var waveform = WaveformGenerator.GenerateWaveformTexture(WaveformBench.Track(20f));
+        var beats = WaveformGenerator.GenerateBeatsTexture(128f, 300f);
+        _tiles.AddRange(waveform.tiles);
+        _tiles.AddRange(beats.tiles);
+    }
+
+    [Benchmark]
+    public uint UploadBothPictures()
+    {
+        var last = 0u;
+        foreach (var tile in _tiles) last = tile.GpuId();
+        return last;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        foreach (var tile in _tiles) tile.Dispose();
+        _host.Dispose();
     }
 }
