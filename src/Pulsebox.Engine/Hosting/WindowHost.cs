@@ -121,6 +121,21 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Saves the next frame drawn at <paramref name="path"/> without quitting (any thread); <see cref="ScreenshotSaved"/> tells when.</summary>
+    /// <summary>
+    /// Gives the window the picture at <paramref name="pngPath"/> as its icon (title bar, task bar, window
+    /// list). A missing or unreadable file leaves the desktop's default; returns whether the icon was set.
+    /// </summary>
+    public bool SetIcon(string pngPath)
+    {
+        if (!_open || !File.Exists(pngPath)) return false;
+        var image = Raylib.LoadImage(pngPath);
+        if (!Raylib.IsImageValid(image)) return false;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+        return true;
+    }
+
     public void RequestScreenshot(string path)
     {
         lock (_requested) _requested.Enqueue(path);

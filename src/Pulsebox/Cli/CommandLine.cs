@@ -67,6 +67,7 @@ public static class CommandLine
         root.Subcommands.Add(ViewCommand.Build());
         root.Subcommands.Add(UiDemoCommand.Build());
         root.Subcommands.Add(PlayCommand.Build());
+        root.Subcommands.Add(IconCommand.Build());
         return root;
     }
 

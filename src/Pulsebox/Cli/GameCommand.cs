@@ -42,6 +42,9 @@ public static class GameCommand
         return code;
     }
 
+    /// <summary>The window's icon: the game's cube as `pulsebox icon` draws it, shipped beside the program.</summary>
+    public static string AppIconPath => Path.Combine(AppContext.BaseDirectory, "assets", "icons", "pulsebox-64.png");
+
     /// <summary>Opens the window, loads the scene and runs until the window closes or the screenshot is saved; <paramref name="configure"/> adds modules.</summary>
     public static int RunWindow(WindowRunOptions options, string sceneName, Action<Scene> build, bool useSoundDevice = true, Action<WindowHost>? configure = null, (int width, int height)? size = null, Action? closing = null)
     {
@@ -52,6 +55,7 @@ public static class GameCommand
         }
         var (width, height) = size ?? (options.Width, options.Height);
         using var host = new WindowHost(width, height);
+        host.SetIcon(AppIconPath);
         host.ScreenshotPath = options.ScreenshotPath;
         host.ScreenshotAfter = options.ScreenshotAfter;
         host.ScreenshotSaved += (path, ok) =>
