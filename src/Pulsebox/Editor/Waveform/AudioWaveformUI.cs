@@ -270,7 +270,7 @@ public sealed class AudioWaveformUI : SceneSingleton<AudioWaveformUI>, IPointerD
     }
 
     // A play-test runs: the strip takes no preview then.
-    private static bool EditorPlaying => false;
+    private static bool EditorPlaying => EditorManager.IsPlaying;
 
     private float TrackLength => _track?.audioClip?.length ?? 0f;
 
@@ -340,7 +340,7 @@ public sealed class AudioWaveformUI : SceneSingleton<AudioWaveformUI>, IPointerD
         _buildStarted = false;
         _track = track;
         ShowPictures(null, null);
-        track?.RequestAudio();
+        // The editor loads the track when editing starts; the strip only waits for it.
         ShowStatus(StatusOf(track));
     }
 
@@ -359,6 +359,8 @@ public sealed class AudioWaveformUI : SceneSingleton<AudioWaveformUI>, IPointerD
             offsetSlider.maxValue = MaxBeatsOffset;
             offsetSlider.SetValueWithoutNotify(offset);
         }
+        // The lines may have been asked for while the track had no length yet.
+        bpmGenerator?.PlaceBpmLines(bpm, length);
         SetBeatsOffset(offset);
         if (!_zoomSet)
         {
@@ -435,6 +437,7 @@ public sealed class AudioWaveformUI : SceneSingleton<AudioWaveformUI>, IPointerD
         {
             MusicClipStatus.Ready => "",
             MusicClipStatus.Unavailable => $"{track.name}: {track.StatusText}",
+            MusicClipStatus.NotLoaded => $"{track.name}: not loaded",
             _ => $"{track.name}: loading…",
         };
     }

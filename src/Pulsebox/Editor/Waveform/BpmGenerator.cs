@@ -62,9 +62,9 @@ public sealed class BpmGenerator : Component
         var speed = Player.Player.ForwardSpeed;
         if (!(bpm > 0f) || !(lengthSeconds > 0f) || !float.IsFinite(bpm) || !float.IsFinite(lengthSeconds))
         {
+            // A track still loading has no length yet; its lines come when it has.
             _distanceBetweenBeats = 0f;
             _length = 0f;
-            if (bpm != 0f || lengthSeconds != 0f) Log.Warning($"no beat lines for a tempo of {bpm} over {lengthSeconds} s");
             return;
         }
         _distanceBetweenBeats = Player.Player.ForwardSpeedDelta * 600f / bpm;

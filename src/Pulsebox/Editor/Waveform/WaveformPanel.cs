@@ -36,7 +36,7 @@ public static class WaveformPanel
         var pathObject = new GameObject("Player Path");
         var path = pathObject.AddComponent<PlayerPath>();
         path.player = movement?.transform;
-        path.startPoint = movement?.transform.position ?? Vector3.Zero;
+        path.startPoint = parts.EditorManager.startPoint;
         var line = pathObject.AddComponent<LineRenderer>();
         line.effectMaterial = new EffectMaterial("Player Path");
         line.width = 0.08f;
@@ -51,7 +51,9 @@ public static class WaveformPanel
         bpm.bigBeat = LineTemplate("Big Beat", new Vector3(0.04f, 60f, 0.1f), BigBeatColor);
         bpm.smallBeat = LineTemplate("Small Beat", new Vector3(0.02f, 60f, 0.04f), SmallBeatColor);
 
-        return BuildStrip(parts.EditorCanvas.transform, path, bpm, beatsObjects.transform);
+        var ui = BuildStrip(parts.EditorCanvas.transform, path, bpm, beatsObjects.transform);
+        ui.isMobile = EditorManager.IsMobile();
+        return ui;
     }
 
     /// <summary>The strip and its controls under <paramref name="canvas"/>; the strip component itself stays inert until its scene runs.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pulsebox.Editor;
 using Pulsebox.Editor.Waveform;
 using Pulsebox.Playback;
 
@@ -46,20 +47,33 @@ public sealed class AudioWaveformUITests
         Assert.Equal(0.5f * 8192f * (1f - 2f * 0.25f), rig.Ui.waveformRectTransform!.anchoredPosition.X, 1f);
     }
 
-    [Fact]
-    public void Pressing_the_strip_while_the_music_plays_does_nothing()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pressing_the_strip_during_a_play_test_does_nothing(bool musicStarted)
     {
         using var rig = new WaveformRig();
-        MusicSource.Play();
-        rig.Host.Step();
-        var before = MusicSource.PreciseTime;
+        EditorManager.IsPlaying = true;
+        try
+        {
+            // The play-test's music may still wait for the level to be ready.
+            if (musicStarted) MusicSource.Play();
+            rig.Host.Step();
+            var before = MusicSource.PreciseTime;
 
-        rig.Ui.OnPointerDown(null!);
-        rig.Ui.SetHoldDelta(new Vector2(-50f, 0f));
-        rig.Host.Step();
+            rig.Ui.OnPointerDown(null!);
+            rig.Ui.SetHoldDelta(new Vector2(-50f, 0f));
+            rig.Host.Step();
+            rig.Ui.NextFrame();
 
-        Assert.False(rig.Ui.isHolding);
-        Assert.True(MusicSource.PreciseTime > before);
+            Assert.False(rig.Ui.isHolding);
+            if (musicStarted) Assert.True(MusicSource.PreciseTime > before);
+            else Assert.Equal(before, MusicSource.PreciseTime);
+        }
+        finally
+        {
+            EditorManager.IsPlaying = false;
+        }
     }
 
     [Fact]

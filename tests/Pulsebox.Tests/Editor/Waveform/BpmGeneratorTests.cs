@@ -68,15 +68,7 @@ public sealed class BpmGeneratorTests : IDisposable
     [InlineData(float.NaN, 60f)]
     public void A_tempo_or_length_that_is_not_positive_places_no_lines_and_does_not_hang(float bpm, float length)
     {
-        Log.Quiet = true;
-        try
-        {
-            _bpm.PlaceBpmLines(bpm, length);
-        }
-        finally
-        {
-            Log.Quiet = false;
-        }
+        _bpm.PlaceBpmLines(bpm, length);
 
         Assert.Equal(0, _bpm.lineCount);
         Assert.Equal(0, _bpm.lines!.childCount);
