@@ -2,6 +2,7 @@ using System.Numerics;
 using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Editor.Files;
+using Pulsebox.Editor.Placement;
 using Pulsebox.Engine.Core;
 using Pulsebox.Player;
 
@@ -45,6 +46,10 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
     /// <summary>The file name this level was read from or last saved under; null for a level not saved yet.</summary>
     private string? _fileName;
     private bool _dirty;
+    private bool _open;
+
+    /// <summary>The level text of the open level as it was opened or last saved; null for a level never saved.</summary>
+    private string? _cleanText;
 
     /// <summary>The level files found by the last folder read.</summary>
     public static LevelFileEntry[] LevelFiles => Instance?.levelFiles ?? [];
@@ -52,8 +57,13 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
     /// <summary>The selected level file, or none.</summary>
     public static LevelFileEntry? ActiveLevelTxt => Instance?.levelFile;
 
-    /// <summary>True when the open level has changes that are not saved: set by every edit, cleared by opening and saving.</summary>
-    public static bool IsDirty => Instance is { } editor && editor && editor._dirty;
+    /// <summary>
+    /// True when the open level has changes that are not saved: an edit marked by <see cref="MarkDirty"/>, a level
+    /// never saved, or placed objects that no longer make the text last opened or saved (whichever area moved them).
+    /// Cleared by opening and saving. It encodes the level, so it is asked when leaving, not every frame.
+    /// </summary>
+    public static bool IsDirty => Instance is { } editor && editor && editor._open
+        && (editor._dirty || editor._cleanText is null || editor.Snapshot() != editor._cleanText);
 
     /// <summary>How many objects of unknown kinds the open level keeps aside.</summary>
     public static int UnknownObjectCount => Instance?._unknownObjects.Count ?? 0;
@@ -211,6 +221,7 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
             levels.Write(name, text);
             editor._fileName = name;
             editor._dirty = false;
+            editor._cleanText = text;
             editor.levelFile = new LevelFileEntry(name, text);
             return new SaveOutcome(SaveResult.Saved, path, "");
         }
@@ -264,6 +275,8 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
                 if (list.GetTemplate(id) is { } template) editor.Place(template, id, position, Quaternion.Identity);
         }
         editor._dirty = true;
+        editor._open = true;
+        editor._cleanText = null;
     }
 
     protected override void OnSingletonDestroy()
@@ -297,6 +310,23 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
         _fileName = fileName;
         Build();
         _dirty = false;
+        _open = true;
+        _cleanText = Snapshot();
+    }
+
+    /// <summary>The level text a save would write now, or null when none can be made.</summary>
+    private string? Snapshot()
+    {
+        levelData.colorPalette = ColorPalette.GetColorsString();
+        Collect();
+        try
+        {
+            return LevelDataCompression.Compress(levelData);
+        }
+        catch (LevelEncodingException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Builds the model's objects under the level root, in model order.</summary>
@@ -328,7 +358,7 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
 
     private LevelObject? Place(Template template, int id, Vector3 position, Quaternion rotation)
     {
-        var go = EditorObjectBuilder.Build(template, position, rotation, transform);
+        var go = EditorObjects.Build(template, position, rotation, transform);
         var level = go.GetComponent<LevelObject>();
         if (level is null) Log.Warning($"The catalogue's object {id} has no level object part; it is shown but not saved.");
         return level;

@@ -3,6 +3,7 @@ using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Editor;
 using Pulsebox.Editor.Files;
+using Pulsebox.Editor.Placement;
 using Pulsebox.Engine.Core;
 using Pulsebox.Player;
 using Pulsebox.Scenes;
@@ -227,7 +228,7 @@ public sealed class LevelEditorFileTests : IDisposable
     {
         LevelEditor.AddNewLevel("Order", "0", 0);
         var list = Editor.objectsList!;
-        GameObject Add(int id, float z) => EditorObjectBuilder.Build(list.GetTemplate(id)!, new Vector3(0, 0, z), Quaternion.Identity, Editor.transform);
+        GameObject Add(int id, float z) => EditorObjects.Build(list.GetTemplate(id)!, new Vector3(0, 0, z), Quaternion.Identity, Editor.transform);
         Add(2, 50f);
         Add(0, 50f);
         Add(1, 50f);
