@@ -108,7 +108,7 @@ public static class LevelEditorScene
         // [editor-colours] EditorColorPaletteUI, GUIScaller:
 
         // [editor-files] the level manager screens and the menu panel (last: they bind to the others):
-        LevelManagerScreens.Attach(parts);
+        LevelManagerScreens.Attach(parts, Editor.Waveform.AudioWaveformUI.PlaceBpmLines);
 
         // ---- end of the editor areas.
         UITracker.Say("screen LevelEditor");

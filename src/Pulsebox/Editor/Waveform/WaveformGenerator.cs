@@ -42,9 +42,11 @@ public static class WaveformGenerator
 
     /// <summary>
     /// The bar height of every column: rows 0 to height are filled. Column i covers ceil(span) sample
-    /// frames (every channel) from frame skip + floor(span × i), span = (frames − skip) ÷ columns; its
-    /// level is the sum of their absolute values ÷ span; height = floor(level ÷ peak × 64), at most 63
-    /// (the loudest column fills the picture). False, with every height 0, when there is nothing to read.
+    /// frames (every channel) from frame floor(span × i), span = frames ÷ columns, so that it stands
+    /// for the same time as column i of the beat strip; sample frames of the first 20 ms are left out
+    /// (an encoder's click there would flatten the whole picture). A column's level is the sum of the
+    /// absolute values it reads ÷ span; height = floor(level ÷ peak × 64), at most 63 (the loudest
+    /// column fills the picture). False, with every height 0, when there is nothing to read.
     /// </summary>
     public static bool WaveformHeights(AudioClip clip, int[] heights, Action<float>? progress = null, CancellationToken cancel = default)
     {
@@ -54,8 +56,8 @@ public static class WaveformGenerator
         var columns = heights.Length;
         var channels = clip.channels;
         var skip = (int)MathF.Floor(clip.frequency * SkipSeconds);
-        var frames = clip.samples - skip;
-        if (columns == 0 || channels <= 0 || frames <= 0) return false;
+        var frames = clip.samples;
+        if (columns == 0 || channels <= 0 || frames <= skip) return false;
 
         var span = frames / (double)columns;
         var count = (int)Math.Ceiling(span);
@@ -71,7 +73,7 @@ public static class WaveformGenerator
                 cancel.ThrowIfCancellationRequested();
                 progress?.Invoke(i / (float)columns);
             }
-            var start = skip + (long)Math.Floor(span * i);
+            var start = (long)Math.Floor(span * i);
             if (chunkStart < 0 || start + count > chunkStart + chunkFrames)
             {
                 // A clip let go of while we read it has no data left: the picture stays empty.
@@ -79,8 +81,8 @@ public static class WaveformGenerator
                 chunkStart = start;
             }
             var sum = 0.0;
-            var from = (int)(start - chunkStart) * channels;
-            var to = from + count * channels;
+            var from = (int)(Math.Max(start, skip) - chunkStart) * channels;
+            var to = (int)(start - chunkStart + count) * channels;
             for (var k = from; k < to; k++) sum += MathF.Abs(chunk[k]);
             var level = sum / span;
             levels[i] = level;

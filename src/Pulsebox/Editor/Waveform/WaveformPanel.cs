@@ -2,19 +2,23 @@ using System.Numerics;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
+using Pulsebox.Menu;
 using Pulsebox.Player;
 
 namespace Pulsebox.Editor.Waveform;
 
 /// <summary>
-/// Builds the editor's time axis into the editor scene: the waveform strip along the top of the
-/// editing screen with its buttons and the beat offset slider, the 3D beat lines along the run, and
+/// Builds the editor's time axis into the editor scene: the waveform strip across the lower part of
+/// the editing screen (above the hotbar) with its buttons and the beat offset slider above it, the 3D beat lines along the run, and
 /// the recorded player path with its line.
 /// </summary>
 public static class WaveformPanel
 {
     /// <summary>Height of the strip on the 1920 × 1080 editing screen.</summary>
     public const float StripHeight = 150f;
+
+    /// <summary>The strip's lower edge: clear of the hotbar along the bottom of the screen.</summary>
+    public const float StripBottom = 140f;
 
     public const float WaveHeight = 48f;
     public const float BeatsHeight = 32f;
@@ -60,8 +64,9 @@ public static class WaveformPanel
     public static AudioWaveformUI BuildStrip(Transform canvas, PlayerPath? path, BpmGenerator? bpm, Transform? beatsObjects)
     {
         var strip = UIFactory.CreateImage(canvas, StripBackground, "Waveform Strip");
-        UIFactory.Place(strip, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, StripHeight));
+        UIFactory.Place(strip, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, StripBottom), new Vector2(-40f, StripHeight));
         strip.AddComponent<RectMask2D>();
+        UITracker.Track("Waveform Strip", strip);
 
         // The scrolled and zoomed content: 16384 wide, the waveform above its mirror, the beats beneath.
         var content = UIFactory.CreateObject("Waveform", strip.transform);
@@ -83,9 +88,9 @@ public static class WaveformPanel
         UIFactory.Place(status.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 40f));
         status.raycastTarget = false;
 
-        // The controls sit beneath the strip (not on it: a press on them must not start a scrub).
+        // The controls sit above the strip (not on it: a press on them must not start a scrub).
         var bar = UIFactory.CreateObject("Waveform Controls", canvas);
-        UIFactory.Place(bar, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -StripHeight - 6f), new Vector2(1180f, 44f));
+        UIFactory.Place(bar, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, StripBottom + StripHeight + 6f), new Vector2(1180f, 44f));
         var ui = strip.AddComponent<AudioWaveformUI>();
         var x = 0f;
         Button(bar.transform, "−", "Zoom out", ref x, 56f, ui.ZoomMinus);
@@ -148,6 +153,7 @@ public static class WaveformPanel
         go.name = name;
         UIFactory.Place(go, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(width, 40f));
         go.GetComponent<Button>()!.onClick.AddListener(click);
+        UITracker.Track(name, go);
         x += width + 6f;
     }
 

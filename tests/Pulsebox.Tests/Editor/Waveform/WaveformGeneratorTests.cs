@@ -58,9 +58,9 @@ public sealed class WaveformGeneratorTests
 
         var picture = WaveformGenerator.GenerateWaveformTexture(clip);
 
-        // The first 20 ms are left out, so the sound starts a little before the middle column.
+        // Column i stands for the same time as column i of the beat strip: the sound starts at the middle.
         var firstLoud = Enumerable.Range(0, 16384).First(x => picture.GetPixel(x, 63) == WaveformGenerator.WaveformColor);
-        Assert.InRange(firstLoud, 8180, 8192);
+        Assert.Equal(8192, firstLoud);
         for (var x = 0; x < firstLoud - 1; x += 97)
         {
             Assert.Equal(WaveformGenerator.WaveformColor, picture.GetPixel(x, 0));
@@ -73,20 +73,21 @@ public sealed class WaveformGeneratorTests
     }
 
     [Fact]
-    public void Column_heights_follow_the_level_and_the_loudest_fills_the_picture()
+    public void Column_heights_follow_the_level_and_the_loudest_fills_the_picture_without_the_first_20_ms()
     {
-        // Four columns over 4 × 100 frames after the skipped 20 ms: levels 0, ¼, ½ and 1.
+        // Four columns of 250 frames: levels ¼, ¼, ½ and 1, and a full-scale click in the first 20 ms
+        // that is left out (counted, it would make the first column 19 rows high).
         const int rate = 1000;
-        var skip = (int)(rate * WaveformGenerator.SkipSeconds);
-        var data = new float[skip + 400];
-        float[] levels = [0f, 0.25f, 0.5f, 1f];
-        for (var i = 0; i < 400; i++) data[skip + i] = levels[i / 100] * (i % 2 == 0 ? 1f : -1f);
+        var data = new float[1000];
+        float[] levels = [0.25f, 0.25f, 0.5f, 1f];
+        for (var i = 0; i < data.Length; i++) data[i] = (i < 20 ? 1f : levels[i / 250]) * (i % 2 == 0 ? 1f : -1f);
         var clip = AudioClip.Create("steps", data.Length, 1, rate, data);
         var heights = new int[4];
 
         Assert.True(WaveformGenerator.WaveformHeights(clip, heights));
 
-        Assert.Equal([0, 16, 32, 63], heights);
+        // 230 frames of ¼ over a span of 250: 0.23 of the peak.
+        Assert.Equal([14, 16, 32, 63], heights);
     }
 
     [Fact]
