@@ -7,7 +7,8 @@ namespace Pulsebox.Editor.Waveform;
 /// The 3D beat lines along the run: one per beat at the distance the player covers in a beat, a big
 /// one at the first of every group of four. Line k stands at k × the spacing (not at a running sum,
 /// which drifts by a line's width over a long track). The lines share a mesh and a material, so
-/// they are drawn in one instanced call each for the big and the small ones.
+/// they are drawn in one instanced call each for the big and the small ones. They are hidden while a
+/// play-test runs.
 /// </summary>
 public sealed class BpmGenerator : Component
 {
@@ -36,6 +37,15 @@ public sealed class BpmGenerator : Component
 
     /// <summary>Number of lines placed by the last <see cref="PlaceBpmLines"/>.</summary>
     public int lineCount { get; private set; }
+
+    // A play-test looks like the game: the lines are an editing aid, and the game camera would see
+    // them as poles along the track.
+    protected override void Update()
+    {
+        if (_lines is not { } lines || !lines.gameObject) return;
+        var show = !EditorManager.IsPlaying;
+        if (lines.gameObject.activeSelf != show) lines.gameObject.SetActive(show);
+    }
 
     /// <summary>Whether line <paramref name="k"/> is a big one.</summary>
     public bool IsBigBeat(int k) => ((startFromBeat + k) % 4 + 4) % 4 == 0;

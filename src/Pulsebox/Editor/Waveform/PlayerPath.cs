@@ -98,10 +98,14 @@ public sealed class PlayerPath : Component
         WriteDue();
     }
 
+    // Only a player that is in the scene leaves a path: the music also plays while the level
+    // manager previews a track, with the player still away.
     protected override void FixedUpdate()
     {
-        if (MusicSource.IsPlaying) _pendingFrame = TimeManager.Frame;
+        if (MusicSource.IsPlaying && PlayerObject is { activeInHierarchy: true }) _pendingFrame = TimeManager.Frame;
     }
+
+    private GameObject? PlayerObject => player is not null ? player.gameObject : Player.Player.PlayerMovement?.gameObject;
 
     protected override void Update()
     {
@@ -139,7 +143,7 @@ public sealed class PlayerPath : Component
         if (f < 0) return;
         _pendingFrame = -1;
         if (!IsRecorded(f)) return;
-        var position = player is not null ? player.position : Player.Player.Position;
+        var position = PlayerObject?.transform.position ?? Vector3.Zero;
         _positionRecord[f] = new PathPoint(position, Player.Player.IsInShipMode, Pulsebox.Player.Gravity.Sign);
         pathLine?.SetPosition(f, position);
     }

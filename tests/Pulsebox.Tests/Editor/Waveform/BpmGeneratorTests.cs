@@ -87,4 +87,22 @@ public sealed class BpmGeneratorTests : IDisposable
         Assert.False(old.gameObject);
         Assert.Equal(1, _bpm.transform.childCount);
     }
+
+    [Fact]
+    public void The_lines_are_hidden_while_a_play_test_runs()
+    {
+        _bpm.PlaceBpmLines(120f, 10f);
+        Pulsebox.Editor.EditorManager.IsPlaying = true;
+        try
+        {
+            _host.Step();
+            Assert.False(_bpm.lines!.gameObject.activeSelf);
+        }
+        finally
+        {
+            Pulsebox.Editor.EditorManager.IsPlaying = false;
+        }
+        _host.Step();
+        Assert.True(_bpm.lines.gameObject.activeSelf);
+    }
 }

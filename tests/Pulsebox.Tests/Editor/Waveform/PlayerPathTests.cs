@@ -88,4 +88,18 @@ public sealed class PlayerPathTests
         MusicSource.SetTime(2f);
         Assert.Equal(WaveformRig.StartPoint + new Vector3(0f, 0f, 25f), rig.Path.GetActualPosition());
     }
+
+    [Fact]
+    public void Music_played_while_the_player_is_away_leaves_no_path()
+    {
+        using var rig = new WaveformRig();
+        rig.Player.gameObject.SetActive(false);
+        MusicSource.Play();
+        rig.Host.AdvanceSeconds(0.3);
+        MusicSource.Pause();
+        rig.Host.Step();
+
+        Assert.InRange(TimeManager.Frame, 25, 35);
+        for (var f = 1; f <= TimeManager.Frame; f++) Assert.False(rig.Path.TryGetPoint(f, out _));
+    }
 }
