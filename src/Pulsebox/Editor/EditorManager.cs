@@ -2,6 +2,7 @@ using System.Numerics;
 using Pulsebox.Cameras;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Input;
+using Pulsebox.Menu;
 using Pulsebox.Playback;
 using Pulsebox.Player;
 using Pulsebox.Run;
@@ -121,6 +122,7 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
         _startedFromFreeFly = IsFreeFlyCameraActive;
         OnPlay?.Invoke();
         IsPlaying = true;
+        UITracker.Say("screen Play-test");
         ListenToPlayer();
         var p = PlayerController.Position;
         PlayerController.Respawn(p, shipMode: false);
@@ -164,6 +166,7 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
         // A stray death or finish while editing must not move the camera or touch the player.
         if (!IsPlaying) return;
         IsPlaying = false;
+        UITracker.Say("screen Editing");
         PlayerController.FreezePlayer();
         PlayerController.InputHandler(false);
         MusicSource.Pause();

@@ -50,6 +50,14 @@ public sealed class LevelManagerScreenTests : IDisposable
         _screen.OnAddNewLevel(false);
     }
 
+    /// <summary>Adds a level, chooses it and opens it for editing.</summary>
+    private void OpenAdded(string name, int objects = 0)
+    {
+        Add(Text(name, objects: objects));
+        _screen.OnLevelSelected(0);
+        _screen.OnEditLevel();
+    }
+
     [Fact]
     public void An_empty_folder_shows_the_notice_and_no_rows()
     {
@@ -140,9 +148,7 @@ public sealed class LevelManagerScreenTests : IDisposable
     [Fact]
     public void Opening_a_level_switches_to_editing_with_its_objects_built()
     {
-        Add(Text("Play me", objects: 4));
-        _screen.OnLevelSelected(0);
-        _screen.OnEditLevel();
+        OpenAdded("Play me", 4);
         Assert.False(_screen.loadingCanvas!.activeSelf);
         Assert.True(_screen.editorCanvas!.activeSelf);
         Assert.True(_screen.player!.activeSelf);
@@ -239,9 +245,7 @@ public sealed class LevelManagerScreenTests : IDisposable
     [Fact]
     public void A_refused_snap_input_brings_back_the_old_value_and_text()
     {
-        Add(Text("Snap"));
-        _screen.OnLevelSelected(0);
-        _screen.OnEditLevel();
+        OpenAdded("Snap");
         var menu = _screen.menuPanel!;
         menu.OnSnapChange("0,25");
         Assert.Equal((0.25f, "0.25"), (ObjectPlacer.SnapValue, menu.snapInput!.text));
@@ -256,9 +260,7 @@ public sealed class LevelManagerScreenTests : IDisposable
     [Fact]
     public void The_menu_panel_says_where_it_saved_in_green_and_why_it_failed_in_red()
     {
-        Add(Text("Saved"));
-        _screen.OnLevelSelected(0);
-        _screen.OnEditLevel();
+        OpenAdded("Saved");
         var menu = _screen.menuPanel!;
         menu.OnSaveLevel();
         Assert.Equal("Level saved to " + Path.Combine(Levels, "Saved.txt"), menu.levelSavedText!.text);
@@ -273,9 +275,7 @@ public sealed class LevelManagerScreenTests : IDisposable
     [Fact]
     public void Leaving_with_unsaved_changes_asks_first_and_any_moved_object_counts_as_a_change()
     {
-        Add(Text("Careful", objects: 1));
-        _screen.OnLevelSelected(0);
-        _screen.OnEditLevel();
+        OpenAdded("Careful", 1);
         var left = 0;
         EditorMenuPanel.AskBeforeLeaving(() => left++);
         Assert.Equal(1, left);
