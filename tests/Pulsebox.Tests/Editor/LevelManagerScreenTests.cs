@@ -158,6 +158,25 @@ public sealed class LevelManagerScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_large_level_builds_over_several_frames_showing_its_progress()
+    {
+        var count = EditorLoadingCanvas.BuildBatch * 2 + 500;
+        Add(Text("Large", objects: count));
+        _screen.OnLevelSelected(0);
+        _screen.OnEditLevel();
+        Assert.True(_screen.loadingCanvas!.activeSelf);
+        Assert.Equal($"Building the level: {EditorLoadingCanvas.BuildBatch} of {count} objects", Status);
+        // Nothing else starts meanwhile.
+        _screen.DeleteLevel();
+        Assert.Null(_screen.confirmOverwritePanel!.asked);
+
+        _rig.Host.Step(4);
+        Assert.False(_screen.loadingCanvas.activeSelf);
+        Assert.Equal(count, LevelEditor.Instance!.transform.childCount);
+        Assert.False(LevelEditor.IsDirty);
+    }
+
+    [Fact]
     public void Copy_and_paste_go_through_the_clipboard_and_copy_with_nothing_chosen_does_nothing()
     {
         EditorClipboard.Text = "before";
