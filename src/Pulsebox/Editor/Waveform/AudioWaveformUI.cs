@@ -96,7 +96,7 @@ public sealed class AudioWaveformUI : SceneSingleton<AudioWaveformUI>, IPointerD
 
     public float quadBeatTime => _quadBeatTime;
 
-    /// <summary>True once both pictures are shown.</summary>
+    /// <summary>True once both pictures are made (their tiles then go on screen one a frame).</summary>
     public bool hasPictures => _waveformPicture is not null;
 
     public StripPicture? waveformPicture => _waveformPicture;

@@ -15,12 +15,15 @@ namespace Pulsebox.Editor.Waveform;
 public static class WaveformPanel
 {
     /// <summary>Height of the strip on the 1920 × 1080 editing screen.</summary>
-    public const float StripHeight = 150f;
+    public const float StripHeight = 128f;
 
-    /// <summary>The strip's lower edge: clear of the hotbar along the bottom of the screen.</summary>
-    public const float StripBottom = 140f;
+    /// <summary>The strip's lower edge: clear of the hotbar and the camera help along the bottom of the screen.</summary>
+    public const float StripBottom = 224f;
 
-    public const float WaveHeight = 48f;
+    /// <summary>The controls start right of the level panel, which reaches down the left side to just above them.</summary>
+    public const float ControlsLeft = 500f;
+
+    public const float WaveHeight = 40f;
     public const float BeatsHeight = 32f;
 
     /// <summary>Beat lines stand behind the placed objects (the side camera looks along −x from x = 10).</summary>
@@ -90,7 +93,7 @@ public static class WaveformPanel
 
         // The controls sit above the strip (not on it: a press on them must not start a scrub).
         var bar = UIFactory.CreateObject("Waveform Controls", canvas);
-        UIFactory.Place(bar, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, StripBottom + StripHeight + 6f), new Vector2(1180f, 44f));
+        UIFactory.Place(bar, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(ControlsLeft, StripBottom + StripHeight + 6f), new Vector2(1180f, 44f));
         var ui = strip.AddComponent<AudioWaveformUI>();
         var x = 0f;
         Button(bar.transform, "−", "Zoom out", ref x, 56f, ui.ZoomMinus);
