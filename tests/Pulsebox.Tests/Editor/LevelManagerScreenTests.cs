@@ -243,6 +243,7 @@ public sealed class LevelManagerScreenTests : IDisposable
         _screen.confirmOverwritePanel.Accept();
         Assert.False(File.Exists(Path.Combine(Levels, "Doomed.txt")));
         Assert.Single(Directory.GetFiles(Path.Combine(Levels, LevelFolder.BackupFolderName), "Doomed_*.txt"));
+        Assert.Equal($"Level Doomed deleted; a copy is kept in {Path.Combine(Levels, LevelFolder.BackupFolderName)}", Status);
         Assert.Empty(_screen.rows);
         Assert.True(_screen.levelsPanel!.activeSelf);
     }
