@@ -143,7 +143,7 @@ public sealed class PlayTestTests
     {
         using var rig = new EditorRig();
         var freeFly = new GameObject("Free Fly Camera", active: false);
-        rig.Manager.cameraEditorMc = freeFly;
+        rig.Manager.cameraEditorFreeFly = freeFly;
         var inventory = new GameObject("Inventory").AddComponent<Pulsebox.Engine.UI.RectTransform>().gameObject.AddComponent<Pulsebox.Engine.UI.Canvas>();
         inventory.enabled = false;
         rig.Manager.editorCanvas!.inventoryPanel = inventory;
@@ -190,12 +190,12 @@ public sealed class PlayTestTests
         using var rig = new EditorRig();
         var freeFly = new GameObject("Free Fly Camera", active: false);
         var grid = new GameObject("Grid");
-        rig.Manager.cameraEditorMc = freeFly;
+        rig.Manager.cameraEditorFreeFly = freeFly;
         rig.Manager.grid = grid;
         rig.Manager.SwitchCamera();
         Assert.True(EditorManager.IsFreeFlyCameraActive);
         Assert.False(Cursor.visible);
-        Assert.True(rig.Manager.helpPanelMc!.activeSelf);
+        Assert.True(rig.Manager.helpPanelFreeFly!.activeSelf);
         Assert.False(rig.Manager.helpPanel!.activeSelf);
         Assert.False(grid.activeSelf);
 
@@ -208,7 +208,7 @@ public sealed class PlayTestTests
         Assert.True(rig.EditorCamera.activeSelf);
         Assert.Equal(CursorLockMode.None, Cursor.lockState);
         Assert.True(Cursor.visible);
-        Assert.False(rig.Manager.helpPanelMc.activeSelf);
+        Assert.False(rig.Manager.helpPanelFreeFly.activeSelf);
         Assert.True(rig.Manager.helpPanel.activeSelf);
         Assert.True(grid.activeSelf);
     }

@@ -59,8 +59,8 @@ public static class EditorModes
         canvas.gameCanvas = BuildGameCanvas(manager);
         BuildToolbar(parts.EditorCanvas.transform, manager);
         manager.helpPanel = canvas.helpPanel = BuildHelp(parts.EditorCanvas.transform, "Side Camera Help", SideCameraHelp);
-        manager.helpPanelMc = BuildHelp(parts.EditorCanvas.transform, "Free Fly Camera Help", FreeFlyHelp);
-        manager.helpPanelMc.SetActive(false);
+        manager.helpPanelFreeFly = BuildHelp(parts.EditorCanvas.transform, "Free Fly Camera Help", FreeFlyHelp);
+        manager.helpPanelFreeFly.SetActive(false);
         EditorStatusLabel.Create();
         return manager;
     }
