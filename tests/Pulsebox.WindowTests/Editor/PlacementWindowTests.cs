@@ -97,7 +97,7 @@ public sealed class PlacementWindowTests
         var seen = new List<string>();
         using var game = Launch(_x, ["--data-dir", data.FullName, "--window-size", "1280x720"], lines, _output);
         void Shot(string name) => UiLines.Shot(game, lines, seen, shots, name, _output);
-        void Button(string widget) => Click(_x, Widget(lines, seen, widget, 20));
+        void Button(string widget) => Tool.Click(_x, Widget(lines, seen, widget, 20));
         try
         {
             WaitFor(lines, seen, "screen Terms", 60);
