@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Pulsebox.Content.Levels;
 using Pulsebox.Data;
+using Pulsebox.Editor.Extras;
 using Pulsebox.Engine.Platform;
 using Pulsebox.Scenes;
 using Pulsebox.Soundtrack;
@@ -74,12 +75,11 @@ public static class AutoMapCommand
         LevelCheckResult Check(LevelData level)
         {
             checks++;
-            // What the check plays is exactly what is written: the level text, read back.
             var copy = new LevelData();
             LevelDataCompression.Decompress(LevelDataCompression.Compress(level), copy, justBasicInfo: false);
             if (checkTracks is not null) copy.musicId = "0";
-            var outcome = PlayCommand.RunGame(new GameSceneOptions { LevelName = copy.levelName, LevelFile = copy, Autoplay = true, Tracks = checkTracks }, maxDeaths: 1);
-            return new LevelCheckResult(outcome.finished, [.. outcome.deaths.Select(d => d.position.Z)]);
+            var report = LevelCheck.Run(copy, checkTracks, maxDeaths: 1);
+            return new LevelCheckResult(report.finished, report.deathZ);
         }
 
         clock.Restart();

@@ -3,7 +3,7 @@ using Pulsebox.Data;
 
 namespace Pulsebox.Cli;
 
-/// <summary>`pulsebox level info|encode|list|build`: level texts to JSON and back, the built-in levels listed and built from their sources.</summary>
+/// <summary>`pulsebox level info|encode|list|build|automap|check`: level texts to JSON and back, the built-in levels listed and built from their sources.</summary>
 public static class LevelCommand
 {
     public static Command Create()
@@ -43,6 +43,7 @@ public static class LevelCommand
         build.SetAction(result => BuiltInLevelList.Build(result.GetValue(buildDir)!, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
         level.Subcommands.Add(build);
         level.Subcommands.Add(AutoMapCommand.Build());
+        level.Subcommands.Add(LevelCheckCommand.Build());
 
         return level;
     }
