@@ -40,6 +40,12 @@ public sealed class ObjectPlacer : Component
 
     public static MoveMode ActiveMoveMode { get; set; } = MoveMode.AlignWithGrid;
 
+    /// <summary>
+    /// When set, placing, pasting and moving put z where this says instead of on the grid (the editor's
+    /// beat snap sets it; its owner clears it when it goes).
+    /// </summary>
+    public static Func<float, float>? ZSnap { get; set; }
+
     public static Color SelectionBoxBackgroundColor { get; set; } = new(0f, 0.5f, 1f, 0.1f);
 
     public static Color SelectionBoxBorderColor { get; set; } = new(0f, 1f, 0f, 1f);
@@ -205,7 +211,7 @@ public sealed class ObjectPlacer : Component
 
     /// <summary>A point on the whole-unit grid of the editing plane: x = 0, y and z rounded (halves to even).</summary>
     public static Vector3 Snap(Vector3 point) =>
-        new(0f, MathF.Round(point.Y, MidpointRounding.ToEven), MathF.Round(point.Z, MidpointRounding.ToEven));
+        new(0f, MathF.Round(point.Y, MidpointRounding.ToEven), ZSnap is { } z ? z(point.Z) : MathF.Round(point.Z, MidpointRounding.ToEven));
 
     /// <summary>Whether an object may be removed: any but the last finish or checkpoint of its kind.</summary>
     public bool CanRemove(LevelObject level)
@@ -427,7 +433,7 @@ public sealed class ObjectPlacer : Component
         if (!IsFinite(cell)) return;
         // Once per cell and press: a press held still over a spot the new object does not cover would
         // otherwise stack a copy in that cell every frame.
-        if (!_placedCells.Add(((int)cell.Y, (int)cell.Z))) return;
+        if (!_placedCells.Add(((int)cell.Y, (int)MathF.Round(cell.Z * 1000f)))) return;
         PlaceObject(cell);
     }
 
@@ -474,13 +480,19 @@ public sealed class ObjectPlacer : Component
             stepY = MathF.Round(dy / snap, MidpointRounding.ToEven) * snap;
             stepZ = MathF.Round(dz / snap, MidpointRounding.ToEven) * snap;
         }
+        if (ZSnap is { } zSnap && _selectedObjects.Find(o => o) is { } first)
+        {
+            // Along z the whole selection steps from beat line to beat line, keeping its own spacing.
+            var z0 = first.transform.position.Z;
+            stepZ = zSnap(z0 + dz) - z0;
+        }
         var align = snapped && ActiveMoveMode == MoveMode.AlignWithGrid;
         foreach (var o in _selectedObjects)
         {
             if (!o) continue;
             var p = o.transform.position;
             var next = align
-                ? new Vector3(p.X, MathF.Round((p.Y + dy) / snap, MidpointRounding.ToEven) * snap, MathF.Round((p.Z + dz) / snap, MidpointRounding.ToEven) * snap)
+                ? new Vector3(p.X, MathF.Round((p.Y + dy) / snap, MidpointRounding.ToEven) * snap, ZSnap is null ? MathF.Round((p.Z + dz) / snap, MidpointRounding.ToEven) * snap : p.Z + stepZ)
                 : new Vector3(p.X, p.Y + stepY, p.Z + stepZ);
             if (IsFinite(next) && next != p) o.transform.position = next;
         }
@@ -515,6 +527,8 @@ public sealed class ObjectPlacer : Component
     private void HandleWheel()
     {
         if (_scrollDelta == 0f || !ViewActive || isPointerOverUI()) return;
+        // Ctrl+Shift with the wheel picks the beat-snap divisor: it nudges nothing.
+        if (_moveZKey && _moveYKey) return;
         if (!Pick(editorCamera!.ScreenPointToRay(_touchPosition), out var hit) || hit is null) return;
         var snap = SnapValue;
         var nudge = snap >= MinSnapValue ? _scrollDelta * snap : 0f;
