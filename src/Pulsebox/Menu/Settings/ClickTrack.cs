@@ -40,7 +40,8 @@ public static class ClickTrack
         return new DecodedAudio(data, frames, channels, rate);
     }
 
-    private static DecodedAudio Tick()
+    /// <summary>The synthesizer's tick, one click (the editor's metronome plays it too).</summary>
+    public static DecodedAudio Tick()
     {
         var effect = SoundEffects.ReadList(SoundEffects.Directory).FirstOrDefault(e => e.Name == TickEffect)
             ?? throw new SongFormatException($"{SoundEffects.ListFileName}: the effect '{TickEffect}' is missing");
