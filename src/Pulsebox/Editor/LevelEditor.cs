@@ -66,6 +66,49 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
     public static bool IsDirty => Instance is { } editor && editor && editor._open
         && (editor._dirty || editor._cleanText is null || editor.Snapshot() != editor._cleanText);
 
+    /// <summary>Raised after every successful save (the autosave removes its recovery file). Process-wide: detach on destroy.</summary>
+    public static event Action? Saved;
+
+    /// <summary>Whether a level is open for editing.</summary>
+    public static bool IsOpen => Instance is { } editor && editor && editor._open;
+
+    /// <summary>The file name the open level was read from or last saved under; null for a level not saved yet.</summary>
+    public static string? OpenFileName => Instance is { } editor && editor ? editor._fileName : null;
+
+    /// <summary>The level text a save would write now (the palette and placed objects collected); null when none is open or none can be made.</summary>
+    public static string? CurrentText => IsOpen ? Instance!.Snapshot() : null;
+
+    /// <summary>
+    /// Rebuilds the open level from <paramref name="text"/> (an undo, a redo, a recovered autosave). The file it
+    /// saves to and the text it was saved with stay, so it is dirty exactly when the text differs from the saved one.
+    /// A text that cannot be decoded changes nothing.
+    /// </summary>
+    public static bool RestoreText(string text)
+    {
+        if (!IsOpen) return false;
+        var editor = Instance!;
+        var scratch = new LevelData();
+        try
+        {
+            LevelDataCompression.Decompress(text, scratch, justBasicInfo: false, TextWriter.Null);
+        }
+        catch (LevelTextException e)
+        {
+            Log.Warning($"The level cannot be restored: {e.Message}");
+            return false;
+        }
+        var (fileName, clean, dirty) = (editor._fileName, editor._cleanText, editor._dirty);
+        var steps = editor.Open(scratch, fileName ?? "", int.MaxValue);
+        while (steps.MoveNext())
+        {
+            // All in one go.
+        }
+        editor._fileName = fileName;
+        editor._cleanText = clean;
+        editor._dirty = dirty && clean is not null && text != clean;
+        return true;
+    }
+
     /// <summary>How many objects of unknown kinds the open level keeps aside.</summary>
     public static int UnknownObjectCount => Instance?._unknownObjects.Count ?? 0;
 
@@ -239,6 +282,7 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
             editor._dirty = false;
             editor._cleanText = text;
             editor.levelFile = new LevelFileEntry(name, text);
+            Saved?.Invoke();
             return new SaveOutcome(SaveResult.Saved, path, "");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelEncodingException)

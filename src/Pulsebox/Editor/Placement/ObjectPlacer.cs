@@ -271,6 +271,19 @@ public sealed class ObjectPlacer : Component
         HideInspector();
     }
 
+    /// <summary>Selects <paramref name="objects"/> in place of the selection (an undo gives back the selection an edit worked on).</summary>
+    public void Select(IEnumerable<LevelObject> objects)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        UnselectAll();
+        foreach (var level in objects)
+        {
+            if (!level || _selectedObjects.Contains(level)) continue;
+            _selectedObjects.Add(level);
+            level.Highlight(true);
+        }
+    }
+
     /// <summary>Copies the selection into the copy buffer as records.</summary>
     public void Copy()
     {
