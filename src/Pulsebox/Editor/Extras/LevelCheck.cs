@@ -3,6 +3,7 @@ using System.Numerics;
 using Pulsebox.Cli;
 using Pulsebox.Content;
 using Pulsebox.Data;
+using Pulsebox.Engine.Platform;
 using Pulsebox.Player;
 using Pulsebox.Scenes;
 using Pulsebox.Soundtrack;
@@ -38,7 +39,7 @@ public static class LevelCheck
         // What is played is exactly what is written: the level text, read back.
         var copy = new LevelData();
         LevelDataCompression.Decompress(LevelDataCompression.Compress(level), copy, justBasicInfo: false, log: TextWriter.Null);
-        var outcome = PlayCommand.RunGame(new GameSceneOptions { LevelName = copy.levelName, LevelFile = copy, Autoplay = true, Tracks = tracks }, Math.Max(1, maxDeaths));
+        var outcome = KeepingTheSave(() => PlayCommand.RunGame(new GameSceneOptions { LevelName = copy.levelName, LevelFile = copy, Autoplay = true, Tracks = tracks }, Math.Max(1, maxDeaths)));
         var trackSeconds = tracks is { Length: > 0 } && tracks[0].audioClip is { length: > 0 } own ? own.length : TrackSeconds(copy.musicId);
         var j = outcome.judgements;
         return new LevelCheckReport(
@@ -55,6 +56,31 @@ public static class LevelCheck
             Count(copy, Catalogue.Coin),
             Warnings(copy, trackSeconds),
             outcome.error);
+    }
+
+    /// <summary>
+    /// A checked run is played like any run, and a run pays out its coins and sets records: the player's save
+    /// is put back as it stood, so that checking a level never earns or records anything.
+    /// </summary>
+    private static T KeepingTheSave<T>(Func<T> run)
+    {
+        var prefs = Path.Combine(DataFolder.path, PreferenceStore.FileName);
+        var before = File.Exists(prefs) ? File.ReadAllBytes(prefs) : null;
+        try
+        {
+            return run();
+        }
+        finally
+        {
+            if (before is null) File.Delete(prefs);
+            else
+            {
+                var temp = prefs + ".check";
+                File.WriteAllBytes(temp, before);
+                File.Move(temp, prefs, overwrite: true);
+            }
+            PlayerPrefs.Reload();
+        }
     }
 
     /// <summary>The length of a built-in track by its music id, or null for a music id that names none.</summary>

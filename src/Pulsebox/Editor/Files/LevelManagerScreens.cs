@@ -262,7 +262,7 @@ public static class LevelManagerScreens
         return menu;
     }
 
-    private static ConfirmPanel Confirm(Transform root, out Text question)
+    internal static ConfirmPanel Confirm(Transform root, out Text question)
     {
         var theme = Theme.current;
         var shade = UIFactory.CreateImage(root, theme.overlay, "Confirm");
@@ -300,7 +300,7 @@ public static class LevelManagerScreens
     }
 
     /// <summary>A tracked button centred at <paramref name="position"/> (or with its top-left corner there, with <paramref name="fromTopLeft"/>).</summary>
-    private static GameObject Button(Transform parent, string label, string trackedAs, Vector2 position, Action onClick, WidgetStyle style = WidgetStyle.Normal, float width = 420, bool fromTopLeft = false)
+    internal static GameObject Button(Transform parent, string label, string trackedAs, Vector2 position, Action onClick, WidgetStyle style = WidgetStyle.Normal, float width = 420, bool fromTopLeft = false)
     {
         var go = UIFactory.CreateButton(parent, label, style);
         var anchor = fromTopLeft ? TopLeft : Centre;
@@ -319,6 +319,6 @@ public static class LevelManagerScreens
         UIFactory.Place(label.gameObject, anchor, anchor, anchor, position, new Vector2(fromTopLeft ? 300 : 640, 36));
     }
 
-    private static Text Label(Transform parent, string text, float size, TextAnchor anchor) =>
+    internal static Text Label(Transform parent, string text, float size, TextAnchor anchor) =>
         UIFactory.CreateText(parent, text, size, anchor).GetComponent<Text>()!;
 }

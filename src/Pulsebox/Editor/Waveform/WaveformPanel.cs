@@ -160,7 +160,7 @@ public static class WaveformPanel
         x += width + 6f;
     }
 
-    private static Template LineTemplate(string name, Vector3 size, Color color)
+    internal static Template LineTemplate(string name, Vector3 size, Color color)
     {
         var material = new Material(name, color);
         return new Template(name, go =>

@@ -49,6 +49,22 @@ public sealed class LevelCheckTests
     }
 
     [Fact]
+    public void A_check_earns_nothing_and_records_nothing_in_the_players_save()
+    {
+        var prefs = Path.Combine(Pulsebox.Engine.Platform.DataFolder.path, Pulsebox.Engine.Platform.PreferenceStore.FileName);
+        // An ordinary run leaves a save with its coins and record in it.
+        var tutorial = LevelLookup.Load("TUTORIAL", out _)!;
+        PlayCommand.RunGame(new Pulsebox.Scenes.GameSceneOptions { LevelName = tutorial.levelName, LevelFile = tutorial, Autoplay = true }, 1);
+        var before = File.ReadAllBytes(prefs);
+
+        var report = LevelCheck.Run(LevelLookup.Load("TUTORIAL", out _)!);
+
+        Assert.True(report.finished);
+        Assert.Equal(3, report.coinsReached);
+        Assert.Equal(before, File.ReadAllBytes(prefs));
+    }
+
+    [Fact]
     public void A_name_that_is_no_level_is_refused_with_a_message()
     {
         var error = new StringWriter();
