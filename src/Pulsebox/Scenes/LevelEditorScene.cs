@@ -112,6 +112,9 @@ public static class LevelEditorScene
         // [editor-files] the level manager screens and the menu panel (last: they bind to the others):
         LevelManagerScreens.Attach(parts, Editor.Waveform.AudioWaveformUI.PlaceBpmLines);
 
+        // [editor-extras] undo and redo, beat snap, the metronome, autosave and recovery, the level check:
+        Editor.Extras.EditorExtras.Attach(parts);
+
         // ---- end of the editor areas.
         UITracker.Say("screen LevelEditor");
     }

@@ -20,6 +20,12 @@ public sealed class Autosave : Component
     private float _next = Interval;
     private string? _written;
 
+    /// <summary>
+    /// Whether the recovery file is this session's: written by it, or taken up by restoring it. One found at
+    /// the start and not answered yet is left alone when the editor is left.
+    /// </summary>
+    public bool ownsFile { get; set; }
+
     /// <summary>Autosaves written since the scene started.</summary>
     public int writes { get; private set; }
 
@@ -48,6 +54,7 @@ public sealed class Autosave : Component
         }
         _written = text;
         writes++;
+        ownsFile = true;
         return true;
     }
 
@@ -61,6 +68,6 @@ public sealed class Autosave : Component
     {
         LevelEditor.Saved -= OnSaved;
         // Leaving the editor is a choice made (it asks first); closing the window is not, and keeps the changes.
-        if (!Application.isQuitting) store.Remove();
+        if (ownsFile && !Application.isQuitting) store.Remove();
     }
 }

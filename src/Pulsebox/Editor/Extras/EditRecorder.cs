@@ -1,8 +1,12 @@
 using Pulsebox.Data;
+using Pulsebox.Editor.Files;
 using Pulsebox.Editor.Placement;
+using Pulsebox.Editor.Waveform;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Input;
 using Pulsebox.Menu;
+using Pulsebox.Playback;
+using PlayerController = Pulsebox.Player.Player;
 
 namespace Pulsebox.Editor.Extras;
 
@@ -90,12 +94,30 @@ public sealed class EditRecorder : Component
         var step = undo ? history.Undo() : history.Redo();
         if (step is not { } s) return false;
         placer?.UnselectAll();
+        var difficulty = DataManager.ActiveLevelData.difficulty;
         if (!LevelEditor.RestoreText(s.text)) return false;
+        Refresh(difficulty != DataManager.ActiveLevelData.difficulty);
         placer?.Select(Find(s.selection));
         _before = s.selection;
         Stepped?.Invoke(undo ? "undo" : "redo");
         Log.Info($"edit history: {(undo ? "undo" : "redo")} ({history.UndoCount} back, {history.RedoCount} forward)");
         return true;
+    }
+
+    /// <summary>The menu panel shows the header as restored; a changed difficulty changes the speed and the beat lines.</summary>
+    private static void Refresh(bool speedChanged)
+    {
+        if (speedChanged)
+        {
+            PlayerController.UpdateForwardSpeed();
+            if (MusicSource.Duration > 0f) AudioWaveformUI.PlaceBpmLines(DataManager.GetActiveMusicClip().bpm, MusicSource.Duration);
+        }
+        if (FindObjectOfType<EditorMenuPanel>() is { } menu && menu.gameObject.activeInHierarchy)
+        {
+            // Its fields are filled from the model when it is shown.
+            menu.gameObject.SetActive(false);
+            menu.gameObject.SetActive(true);
+        }
     }
 
     private void ReadShortcuts()
