@@ -32,7 +32,7 @@ public sealed class LevelEditorWindowTests
         var seen = new List<string>();
         using var game = Launch(x, ["--data-dir", data.FullName, "--window-size", "1280x720"], lines, _output);
         void Shot(string name) => UiLines.Shot(game, lines, seen, shots, name, _output);
-        void Press(string widget, double seconds = 20) => Click(x, Widget(lines, seen, widget, seconds));
+        void Press(string widget, double seconds = 20) => Tool.Click(x, Widget(lines, seen, widget, seconds));
         try
         {
             WaitFor(lines, seen, "screen Terms", 60);
