@@ -96,6 +96,7 @@ public static class LevelEditorScene
         // without touching each other's lines. Every part above exists when the first call runs.
 
         // [editor-modes] EditorControls, EditorManager modes and play-test, EditorCanvas:
+        Editor.Modes.EditorModes.Attach(parts);
 
         // [editor-placement] ObjectPlacer, EditorCamera, EditorCameraFreeFly:
 
