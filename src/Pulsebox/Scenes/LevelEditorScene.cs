@@ -103,11 +103,12 @@ public static class LevelEditorScene
         // [editor-inspector] ObjectInspectorUI, Hotbar, Inventory:
 
         // [editor-waveform] AudioWaveformUI, BpmGenerator, PlayerPath:
+        Editor.Waveform.WaveformPanel.Attach(parts);
 
         // [editor-colours] EditorColorPaletteUI, GUIScaller:
 
         // [editor-files] the level manager screens and the menu panel (last: they bind to the others):
-        LevelManagerScreens.Attach(parts);
+        LevelManagerScreens.Attach(parts, Editor.Waveform.AudioWaveformUI.PlaceBpmLines);
 
         // ---- end of the editor areas.
         UITracker.Say("screen LevelEditor");
