@@ -2,6 +2,8 @@ using System.Numerics;
 using Pulsebox.Cameras;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Input;
+using Pulsebox.Engine.Rendering;
+using Pulsebox.Engine.UI;
 using Pulsebox.Menu;
 using Pulsebox.Playback;
 using Pulsebox.Player;
@@ -29,12 +31,12 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     public GameObject? cameraEditor;
 
     /// <summary>The free-fly camera.</summary>
-    public GameObject? cameraEditorMc;
+    public GameObject? cameraEditorFreeFly;
 
     /// <summary>The placement grid, shown while editing with the side camera.</summary>
     public GameObject? grid;
 
-    /// <summary>The level root holding the placed objects; hidden while play-testing.</summary>
+    /// <summary>The level root holding the placed objects; hidden while play-testing (its renderers, see <see cref="HidePlacedObjects"/>).</summary>
     public GameObject? levelParent;
 
     /// <summary>The object inspector, hidden when a play-test starts.</summary>
@@ -57,7 +59,7 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     public GameObject? helpPanel;
 
     /// <summary>Help for the free-fly camera.</summary>
-    public GameObject? helpPanelMc;
+    public GameObject? helpPanelFreeFly;
 
     /// <summary>Collects the placed objects into the level model before a play-test (the level editor's).</summary>
     public Action? updateLevelData;
@@ -69,6 +71,8 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     private EditorControls? _controls;
     private bool _startedFromFreeFly;
     private RunSession? _listenedRun;
+    private readonly List<MeshRenderer> _hiddenRenderers = [];
+    private static readonly List<MeshRenderer> RendererScratch = [];
 
     /// <summary>A play-test runs. Process-wide; cleared by the return to editing and when the manager goes.</summary>
     public static bool IsPlaying { get; internal set; }
@@ -89,7 +93,7 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     public static Vector3 StartPoint => Current?.startPoint ?? Vector3.Zero;
 
     /// <summary>Whether the free-fly camera is the active one.</summary>
-    public static bool IsFreeFlyCameraActive => Current?.cameraEditorMc is { } mc && mc && mc.activeSelf;
+    public static bool IsFreeFlyCameraActive => Current?.cameraEditorFreeFly is { } freeFly && freeFly && freeFly.activeSelf;
 
     /// <summary>Whether the program runs on a phone or tablet; this desktop build never does.</summary>
     public static bool IsMobile() => OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
@@ -120,6 +124,8 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
             Say(MusicSource.LoadFailure is { } why ? $"The music is not available ({why}); the test plays silently." : "The level has no music; the test plays silently.", false);
 
         _startedFromFreeFly = IsFreeFlyCameraActive;
+        // A widget left with the keyboard focus would answer the space that also starts and stops a test.
+        EventSystem.current?.SetSelectedGameObject(null);
         OnPlay?.Invoke();
         IsPlaying = true;
         UITracker.Say("screen Play-test");
@@ -141,9 +147,9 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
             levelScaler.enabled = true;
             levelScaler.LoadLevelFrom(p.Z);
         }
-        SetActive(levelParent, false);
+        HidePlacedObjects();
         SetActive(cameraEditor, false);
-        SetActive(cameraEditorMc, false);
+        SetActive(cameraEditorFreeFly, false);
         SetActive(cameraGame, true);
         SetActive(grid, false);
         editorCanvas?.HidePanel();
@@ -167,11 +173,12 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
         if (!IsPlaying) return;
         IsPlaying = false;
         UITracker.Say("screen Editing");
+        EventSystem.current?.SetSelectedGameObject(null);
         PlayerController.FreezePlayer();
         PlayerController.InputHandler(false);
         MusicSource.Pause();
         playerTrail?.StopEmitting();
-        SetActive(levelParent, true);
+        ShowPlacedObjects();
         if (levelScaler is not null)
         {
             levelScaler.CleanLevel();
@@ -276,10 +283,10 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     /// <summary>The switch-camera key: the side camera or the free-fly camera.</summary>
     public void SwitchCamera()
     {
-        if (IsPlaying || cameraEditor is null || cameraEditorMc is null) return;
-        var freeFly = !cameraEditorMc.activeSelf;
+        if (IsPlaying || cameraEditor is null || cameraEditorFreeFly is null) return;
+        var freeFly = !cameraEditorFreeFly.activeSelf;
         cameraEditor.SetActive(!freeFly);
-        cameraEditorMc.SetActive(freeFly);
+        cameraEditorFreeFly.SetActive(freeFly);
         ApplyCameraState(freeFly);
     }
 
@@ -287,7 +294,7 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     private void ShowEditingCamera()
     {
         SetActive(cameraGame, false);
-        SetActive(cameraEditorMc, false);
+        SetActive(cameraEditorFreeFly, false);
         SetActive(cameraEditor, true);
         // From the free-fly camera its help goes and the side camera's comes back, as a camera switch does;
         // a test started from the side camera leaves that help as the author had it.
@@ -301,7 +308,36 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
         Cursor.visible = !freeFly;
         SetActive(grid, !freeFly);
         if (sideHelp) SetActive(helpPanel, !freeFly);
-        SetActive(helpPanelMc, freeFly);
+        SetActive(helpPanelFreeFly, freeFly);
+    }
+
+    /// <summary>
+    /// Hides the placed objects for a play-test by switching off the renderers that are on, and only those.
+    /// The editor's objects are inert: what is left of them in the physics world is their pick volumes, on a
+    /// layer the player does not meet. Switching the level root off instead took 50–100 ms with 10,000 objects,
+    /// nearly all of it taking their 10,000 pick volumes out of the physics world and putting them back.
+    /// </summary>
+    private void HidePlacedObjects()
+    {
+        _hiddenRenderers.Clear();
+        if (levelParent is null || !levelParent) return;
+        RendererScratch.Clear();
+        levelParent.GetComponentsInChildren(false, RendererScratch);
+        foreach (var r in RendererScratch)
+        {
+            if (!r.enabled) continue;
+            r.enabled = false;
+            _hiddenRenderers.Add(r);
+        }
+        RendererScratch.Clear();
+    }
+
+    /// <summary>Switches on again exactly the renderers the play-test switched off.</summary>
+    private void ShowPlacedObjects()
+    {
+        foreach (var r in _hiddenRenderers)
+            if (r) r.enabled = true;
+        _hiddenRenderers.Clear();
     }
 
     private int ComputeOffset()

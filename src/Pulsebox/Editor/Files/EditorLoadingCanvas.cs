@@ -219,7 +219,8 @@ public sealed class EditorLoadingCanvas : Component
         if (LevelEditor.ActiveLevelTxt is not { } entry) return;
         void Delete()
         {
-            LevelEditor.DeleteActiveLevelFile();
+            var kept = LevelEditor.DeleteActiveLevelFile();
+            if (kept is not null) Status($"Level {entry.name} deleted; a copy is kept in {Path.GetDirectoryName(kept)}", Theme.current.text);
             levelInfoPanel?.gameObject.SetActive(false);
             levelsPanel?.SetActive(true);
             buttonsPanel?.SetActive(true);
