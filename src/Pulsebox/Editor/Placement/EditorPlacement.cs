@@ -66,7 +66,7 @@ public static class EditorPlacement
         // Free while the inventory is open over the flying view: its clicks are the icons'.
         fly.isCursorLocked = static () => Cursor.lockState == CursorLockMode.Locked;
         fly.SetView(FreeFlyStartYaw, FreeFlyStartPitch);
-        parts.EditorManager.cameraEditorMc = flyObject;
+        parts.EditorManager.cameraEditorFreeFly = flyObject;
 
         return new Parts(placer, view, fly, label);
     }
