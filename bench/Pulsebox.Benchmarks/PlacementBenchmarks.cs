@@ -103,9 +103,15 @@ public class PlacementEditBenchmarks
         _toRemove = _level.Columns(50, 100);
     }
 
+    /// <summary>The removal and the next physics query, which takes the removed static shapes out of Jitter2 in one batch.</summary>
     [Benchmark]
     [InvocationCount(1)]
-    public int Remove5000() => _level.Placer.RemoveObjects(_toRemove);
+    public int Remove5000()
+    {
+        var removed = _level.Placer.RemoveObjects(_toRemove);
+        Engine.Physics.Physics.CheckBox(new Vector3(0, -50, -50), new Vector3(0.5f), Quaternion.Identity);
+        return removed;
+    }
 
     [IterationSetup(Target = nameof(Paste1000))]
     public void CopyThousand()

@@ -141,6 +141,26 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_static_collider_switched_off_is_gone_from_queries_at_once_and_back_when_switched_on_in_the_same_frame()
+    {
+        using var host = PhysicsScene.Host();
+        var near = PhysicsScene.Block(new Vector3(0, 0, 5), Vector3.One);
+        var far = PhysicsScene.Block(new Vector3(0, 0, 10), Vector3.One);
+        host.Step();
+
+        near.enabled = false;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100));
+        Assert.Same(far, hit.collider);
+        Assert.Equal([far], Physics.OverlapBox(new Vector3(0, 0, 7.5f), new Vector3(0.5f, 0.5f, 3f)));
+
+        near.enabled = true;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100));
+        Assert.Same(near, hit.collider);
+        host.Step();
+        Assert.Equal([near, far], Physics.OverlapBox(new Vector3(0, 0, 7.5f), new Vector3(0.5f, 0.5f, 3f)));
+    }
+
+    [Fact]
     public void Colliders_follow_their_objects_and_leave_with_them()
     {
         using var host = PhysicsScene.Host();

@@ -1,8 +1,7 @@
-using System.Collections.Concurrent;
 using Pulsebox.Data;
 using Pulsebox.WindowTests.Support;
 using Xunit.Abstractions;
-using static Pulsebox.WindowTests.Support.UiLines;
+using static Pulsebox.WindowTests.Support.UiEvents;
 
 namespace Pulsebox.WindowTests.Editor;
 
@@ -91,12 +90,12 @@ public sealed class PlacementWindowTests
         Skip.If(display.Name is null, display.SkipReason);
         _x = display.Name!;
         var data = Directory.CreateTempSubdirectory("pulsebox-placement");
-        var shots = ShotsFolder(data.FullName);
+        var shots = Environment.GetEnvironmentVariable("PULSEBOX_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : data.FullName;
         var file = Path.Combine(data.FullName, "Levels", "placement.txt");
-        var lines = new BlockingCollection<string>();
+        var (started, lines) = StartGame(_x, _output, "--data-dir", data.FullName, "--window-size", "1280x720");
+        using var game = started;
         var seen = new List<string>();
-        using var game = Launch(_x, ["--data-dir", data.FullName, "--window-size", "1280x720"], lines, _output);
-        void Shot(string name) => UiLines.Shot(game, lines, seen, shots, name, _output);
+        void Shot(string name) => UiEvents.Shot(game, lines, seen, shots, name, _output);
         void Button(string widget) => Tool.Click(_x, Widget(lines, seen, widget, 20));
         try
         {

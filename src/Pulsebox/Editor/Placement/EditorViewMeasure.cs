@@ -20,18 +20,23 @@ public sealed class EditorViewMeasure : Component
     public double seconds = 5;
     public bool selected;
 
+    /// <summary>The quality level to measure at, applied after the scene has applied the saved one; null keeps that.</summary>
+    public int? quality;
+
+    private bool _qualityApplied;
+
     private double _uiMs;
     private int _frames;
 
     public static Action<Scene> Build(int count, double seconds, bool selected, int? quality = null) => scene =>
     {
         Application.targetFrameRate = 100_000;
-        if (quality is { } q) QualitySettings.SetQualityLevel(q);
         LevelEditorScene.Build(scene);
         var measure = new GameObject("Editor View Measure").AddComponent<EditorViewMeasure>();
         measure.count = count;
         measure.seconds = seconds;
         measure.selected = selected;
+        measure.quality = quality;
     };
 
     /// <summary>At start: the scene's singletons are awake by then.</summary>
@@ -58,7 +63,15 @@ public sealed class EditorViewMeasure : Component
         var probe = gameObject.AddComponent<FrameRateProbe>();
         probe.measureSeconds = seconds;
         probe.report = fps => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fps: {fps:0.0} in the editor's side view with {placed} placed objects in view{(selected ? ", all selected" : "")} over {seconds:0.#} s; the screens took {_uiMs / Math.Max(1, _frames):0.0} ms a frame"));
+            $"fps: {fps:0.0} in the editor's side view with {placed} placed objects in view{(selected ? ", all selected" : "")}{(quality is { } q ? $" at quality {q}" : "")} over {seconds:0.#} s; the screens took {_uiMs / Math.Max(1, _frames):0.0} ms a frame"));
+    }
+
+    protected override void Update()
+    {
+        if (_qualityApplied || quality is not { } q) return;
+        _qualityApplied = true;
+        QualitySettings.SetQualityLevel(q);
+        if (Pulsebox.Cameras.CameraManager.Volume is { } volume) volume.enabled = q != 0;
     }
 
     protected override void LateUpdate()
