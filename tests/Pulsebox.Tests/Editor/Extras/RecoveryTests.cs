@@ -31,13 +31,13 @@ public sealed class RecoveryTests
     [Fact]
     public void An_autosave_goes_to_the_recovery_file_only_the_next_start_offers_it_and_a_save_removes_it()
     {
-        var store = RecoveryStore.Default;
-        store.Remove();
         string autosaved;
         string ownFile;
+        string recoveryFile;
         using (var rig = new EditorRig())
         {
             var autosave = EngineObject.FindObjectOfType<Autosave>()!;
+            var store = autosave.store;
             ownFile = File.ReadAllText(Path.Combine(Pulsebox.Engine.Platform.DataFolder.path, "Levels", "TUTORIAL.txt"));
             Assert.False(autosave.WriteNow());
             EngineObject.FindObjectOfType<ObjectPlacer>(includeInactive: true)!.PlaceObject(new Vector3(0, 7, 3));
@@ -45,12 +45,19 @@ public sealed class RecoveryTests
             autosaved = LevelEditor.CurrentText!;
             Assert.Equal(autosaved, store.Read()!.text);
             Assert.Equal(ownFile, File.ReadAllText(Path.Combine(Pulsebox.Engine.Platform.DataFolder.path, "Levels", "TUTORIAL.txt")));
+            recoveryFile = File.ReadAllText(store.FilePath);
             // The editor goes without leaving (as a crash would): the file stays.
             autosave.ownsFile = false;
         }
 
         using (var rig = new EditorRig())
         {
+            // The next start, on the same data (each rig has a data folder of its own).
+            var path = EngineObject.FindObjectOfType<Autosave>()!.store.FilePath;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, recoveryFile);
+            Pulsebox.Engine.Core.SceneManager.LoadScene(Pulsebox.Scenes.LevelEditorScene.Name);
+            rig.Host.Step(3);
             var offer = EngineObject.FindObjectOfType<RecoveryOffer>()!;
             var asked = offer.confirm!.asked;
             Assert.StartsWith("Restore unsaved changes to TUTORIAL from ", asked);
@@ -60,7 +67,7 @@ public sealed class RecoveryTests
             Assert.Equal(autosaved, LevelEditor.CurrentText);
             Assert.True(LevelEditor.IsDirty);
             Assert.Equal(SaveResult.Saved, LevelEditor.Save(overwriteOther: false).result);
-            Assert.Null(store.Read());
+            Assert.Null(EngineObject.FindObjectOfType<Autosave>()!.store.Read());
         }
     }
 }
