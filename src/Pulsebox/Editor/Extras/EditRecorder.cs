@@ -33,6 +33,10 @@ public sealed class EditRecorder : Component
     private EditorControls? _controls;
     private KeyPresses _z = new(Key.Z);
     private KeyPresses _y = new(Key.Y);
+    private KeyPresses _leftCtrl = new(Key.LeftCtrl);
+    private KeyPresses _rightCtrl = new(Key.RightCtrl);
+    private KeyPresses _leftShift = new(Key.LeftShift);
+    private KeyPresses _rightShift = new(Key.RightShift);
     private bool _busy;
     private float _wheelAt = float.NegativeInfinity;
     private SelectionKey[] _before = [];
@@ -83,6 +87,7 @@ public sealed class EditRecorder : Component
     {
         if (history.Current is null || LevelEditor.CurrentText is not { } text) return false;
         var added = history.Record(text, _before, Selection());
+        if (added) UITracker.Say($"edit history step {history.UndoCount} back");
         _before = Selection();
         return added;
     }
@@ -100,7 +105,7 @@ public sealed class EditRecorder : Component
         placer?.Select(Find(s.selection));
         _before = s.selection;
         Stepped?.Invoke(undo ? "undo" : "redo");
-        Log.Info($"edit history: {(undo ? "undo" : "redo")} ({history.UndoCount} back, {history.RedoCount} forward)");
+        UITracker.Say($"edit history {(undo ? "undo" : "redo")} {history.UndoCount} back {history.RedoCount} forward");
         return true;
     }
 
@@ -124,10 +129,13 @@ public sealed class EditRecorder : Component
     {
         var z = _z.Pressed();
         var y = _y.Pressed();
+        // A quick Ctrl+Z can go down and up between two frames: a modifier pressed since the last frame counts as held.
+        var ctrl = _leftCtrl.Pressed() | _rightCtrl.Pressed();
+        var shift = _leftShift.Pressed() | _rightShift.Pressed();
         if (Mouse.current is { } mouse && mouse.scroll.ReadValue<System.Numerics.Vector2>().Y != 0f) _wheelAt = Time.unscaledTime;
         if (EditorControls.IsTyping || Keyboard.current is not { } keys) return;
-        var ctrl = keys[Key.LeftCtrl].isPressed || keys[Key.RightCtrl].isPressed;
-        var shift = keys[Key.LeftShift].isPressed || keys[Key.RightShift].isPressed;
+        ctrl |= keys[Key.LeftCtrl].isPressed || keys[Key.RightCtrl].isPressed;
+        shift |= keys[Key.LeftShift].isPressed || keys[Key.RightShift].isPressed;
         if (!ctrl) return;
         if (z && !shift) _undo = true;
         if ((z && shift) || y) _redo = true;

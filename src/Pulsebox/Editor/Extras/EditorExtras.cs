@@ -18,7 +18,7 @@ namespace Pulsebox.Editor.Extras;
 /// </summary>
 public static class EditorExtras
 {
-    public static readonly Color SubdivisionColor = new(0.55f, 0.62f, 0.8f, 0.22f);
+    public static readonly Color SubdivisionColor = new(0.3f, 0.85f, 0.8f, 0.4f);
 
     /// <summary>Height the menu panel grows by for the extras' two rows.</summary>
     public const float RowsHeight = 140f;
@@ -35,7 +35,7 @@ public static class EditorExtras
         recorder.placer = EngineObject.FindObjectOfType<ObjectPlacer>(includeInactive: true);
 
         var beatSnap = root.AddComponent<BeatSnapper>();
-        beatSnap.line = WaveformPanel.LineTemplate("Beat Subdivision", new Vector3(0.01f, 60f, 0.02f), SubdivisionColor);
+        beatSnap.line = WaveformPanel.LineTemplate("Beat Subdivision", new Vector3(0.02f, 60f, 0.03f), SubdivisionColor);
 
         var metronome = root.AddComponent<Metronome>();
         var source = root.AddComponent<AudioSource>();
