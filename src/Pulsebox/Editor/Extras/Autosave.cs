@@ -1,5 +1,6 @@
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
+using Pulsebox.Menu;
 
 namespace Pulsebox.Editor.Extras;
 
@@ -55,6 +56,7 @@ public sealed class Autosave : Component
         _written = text;
         writes++;
         ownsFile = true;
+        UITracker.Say("autosave written");
         return true;
     }
 

@@ -26,6 +26,7 @@ public sealed class RecoveryOffer : Component
         _found = found;
         confirm.no?.onClick.AddListener(Decline);
         confirm.Ask(RecoveryStore.Offer(found), () => Restore());
+        UITracker.Say("asked " + RecoveryStore.Offer(found));
         UITracker.Say("screen Recovery");
     }
 
