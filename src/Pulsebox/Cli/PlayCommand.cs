@@ -121,6 +121,11 @@ public static class PlayCommand
                     return 1;
                 }
             }
+            if (taps is not null && ReplayStore.RefusalFor(taps, level.levelName, LevelHash.Of(level)) is { } refusal)
+            {
+                Console.Error.WriteLine($"play: {result.GetValue(replay)}: {refusal}");
+                return 1;
+            }
             var options = new GameSceneOptions
             {
                 LevelName = level.levelName,

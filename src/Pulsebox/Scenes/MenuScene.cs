@@ -165,6 +165,19 @@ public static class MenuScene
         var playButton = play.GetComponent<Button>()!;
         UITracker.Track("Play", play);
 
+        var watchButton = UIFactory.CreateButton(listPanel.transform, "WATCH BEST RUN");
+        watchButton.name = "Watch Best Run";
+        UIFactory.Place(watchButton, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(20, 24), new Vector2(192, 72));
+        watchButton.GetComponentInChildren<Text>()!.fontSize = 19f;
+        UITracker.Track("Watch Best Run", watchButton);
+        var watchMessage = IntroScene.Label(listPanel.transform, "", theme.smallFontSize, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(700, 40));
+        UIFactory.Place(watchMessage.gameObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 104), new Vector2(720, 60));
+        watchMessage.wrap = true;
+        watchMessage.color = new Color(1f, 0.45f, 0.45f, 1f);
+        var watch = listPanel.AddComponent<WatchBestRun>();
+        watch.button = watchButton;
+        watch.message = watchMessage;
+
         var view = scrollGo.AddComponent<CenterScaleScrollView>();
         view.scrollRect = scroll;
         view.playButton = playButton;
@@ -223,6 +236,8 @@ public static class MenuScene
         menu.moneyText = moneyText;
         menu.cues = new AudioMenuCues();
         playButton.onClick.AddListener(menu.OnPlay);
+        watch.play = menu.OnPlay;
+        watchButton.GetComponent<Button>()!.onClick.AddListener(watch.OnWatch);
         ok.GetComponent<Button>()!.onClick.AddListener(menu.CloseTutorial);
 
         var keys = managerGo.AddComponent<MenuKeyboard>();
