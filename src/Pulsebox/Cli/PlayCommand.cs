@@ -280,6 +280,8 @@ public static class PlayCommand
                 restarts = [.. run.Restarts],
                 money = DataManager.IsDataLoaded ? DataManager.PlayerData.Money : 0,
                 newRecord = run.IsNewRecord,
+                timingMeanMs = ScoreManager.Timings.MeanMs,
+                timingSpreadMs = ScoreManager.Timings.SpreadMs,
                 error = run.MusicFailure,
             };
         }

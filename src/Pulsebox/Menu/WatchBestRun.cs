@@ -23,9 +23,20 @@ public sealed class WatchBestRun : Component
     /// <summary>The run the next game scene plays back, taken by the scene when it is built.</summary>
     public static TapFile? Pending { get; set; }
 
-    protected override void Awake() => DataManager.OnLevelLoaded += Refresh;
+    protected override void Awake()
+    {
+        DataManager.OnLevelLoaded += Refresh;
+        ReplayStore.Kept += OnKept;
+    }
 
-    protected override void OnDestroy() => DataManager.OnLevelLoaded -= Refresh;
+    protected override void OnDestroy()
+    {
+        DataManager.OnLevelLoaded -= Refresh;
+        ReplayStore.Kept -= OnKept;
+    }
+
+    // The first finish of a level gives it something to watch, while the menu waits beneath the game.
+    private void OnKept(string levelName) => Refresh();
 
     protected override void OnEnable() => Refresh();
 

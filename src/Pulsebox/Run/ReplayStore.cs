@@ -18,6 +18,9 @@ public static class ReplayStore
 
     public static string Folder => Path.Combine(DataFolder.path, FolderName);
 
+    /// <summary>Raised with the level's name when a new best run of it has been kept.</summary>
+    public static event Action<string>? Kept;
+
     /// <summary>
     /// The file of a level's best run. A level name is the player's own text (a level file's header), so
     /// only letters, digits, '-' and '_' are taken as they are; a name with anything else gets those
@@ -119,6 +122,7 @@ public static class ReplayStore
         {
             Directory.CreateDirectory(Folder);
             run.Save(path);
+            Kept?.Invoke(levelName);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
