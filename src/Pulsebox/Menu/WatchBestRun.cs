@@ -17,6 +17,9 @@ public sealed class WatchBestRun : Component
     /// <summary>Where a refusal is said.</summary>
     public Text? message;
 
+    /// <summary>The message's backing, shown only while there is something to say.</summary>
+    public GameObject? messageBox;
+
     /// <summary>Starts the game scene (the menu's Play).</summary>
     public Action? play;
 
@@ -44,6 +47,7 @@ public sealed class WatchBestRun : Component
     public void Refresh()
     {
         if (message is not null) message.text = "";
+        messageBox?.SetActive(false);
         button?.SetActive(DataManager.Levels.Count > 0 && ReplayStore.Has(DataManager.ActiveLevelId));
     }
 
@@ -55,6 +59,7 @@ public sealed class WatchBestRun : Component
         if (run is null)
         {
             if (message is not null) message.text = char.ToUpperInvariant(problem![0]) + problem[1..] + ".";
+            messageBox?.SetActive(true);
             Log.Warning(problem!);
             return;
         }
