@@ -19,43 +19,10 @@ public sealed class EditorExtrasWindowTests
     private const float Ppu = 45f;
 
     private readonly ITestOutputHelper _output;
-    private string _x = "";
 
     public EditorExtrasWindowTests(ITestOutputHelper output) => _output = output;
 
     private static (int x, int y) At(float y, float z) => ((int)MathF.Round(640 + Ppu * z), (int)MathF.Round(360 - Ppu * (y - ViewY)));
-
-    private void Xdo(string arguments) => Tool.Run("xdotool", arguments, _x, TimeSpan.FromSeconds(5));
-
-    private void MoveTo((int x, int y) p) => Xdo($"mousemove {p.x} {p.y}");
-
-    private void Drag(int button, (int x, int y) a, (int x, int y) b, int steps)
-    {
-        MoveTo(a);
-        Thread.Sleep(150);
-        Xdo($"mousedown {button}");
-        Thread.Sleep(100);
-        for (var i = 1; i <= steps; i++)
-        {
-            var t = (float)i / steps;
-            MoveTo(((int)(a.x + (b.x - a.x) * t), (int)(a.y + (b.y - a.y) * t)));
-            Thread.Sleep(40);
-        }
-        Thread.Sleep(100);
-        Xdo($"mouseup {button}");
-        Thread.Sleep(300);
-    }
-
-    private void Press(int button, (int x, int y) at) => Drag(button, at, at, steps: 0);
-
-    private void WithKey(string key, Action action)
-    {
-        Xdo($"keydown {key}");
-        Thread.Sleep(80);
-        action();
-        Xdo($"keyup {key}");
-        Thread.Sleep(150);
-    }
 
     [SkippableFact]
     public void Place_move_remove_are_undone_and_one_redone_and_a_row_is_swept_onto_the_half_beats()
@@ -63,15 +30,21 @@ public sealed class EditorExtrasWindowTests
         Skip.IfNot(Tool.Exists("xdotool"), "xdotool is not installed, so the window test cannot send input");
         using var display = XDisplay.Open();
         Skip.If(display.Name is null, display.SkipReason);
-        _x = display.Name!;
+        var x = display.Name!;
+        var input = new XInput(x);
+        void Xdo(string arguments) => input.Xdo(arguments);
+        void MoveTo((int x, int y) p) => input.MoveTo(p);
+        void Drag(int button, (int x, int y) a, (int x, int y) b, int steps) => input.Drag(button, a, b, steps);
+        void Press(int button, (int x, int y) at) => input.Press(button, at);
+        void WithKey(string key, Action action) => input.WithKey(key, action);
         var data = Directory.CreateTempSubdirectory("pulsebox-extras");
         var shots = Environment.GetEnvironmentVariable("PULSEBOX_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : data.FullName;
         var file = Path.Combine(data.FullName, "Levels", "extras.txt");
-        var (started, lines) = StartGame(_x, _output, "--data-dir", data.FullName, "--window-size", "1280x720");
+        var (started, lines) = StartGame(x, _output, "--data-dir", data.FullName, "--window-size", "1280x720");
         using var game = started;
         var seen = new List<string>();
         void Shot(string name) => UiEvents.Shot(game, lines, seen, shots, name, _output);
-        void Button(string widget) => Tool.Click(_x, Widget(lines, seen, widget, 20));
+        void Button(string widget) => Tool.Click(x, Widget(lines, seen, widget, 20));
         LevelData Saved()
         {
             Button("Save");

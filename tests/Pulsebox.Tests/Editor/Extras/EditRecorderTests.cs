@@ -100,6 +100,31 @@ public sealed class EditRecorderTests
     }
 
     [Fact]
+    public void A_burst_of_wheel_nudges_is_one_step()
+    {
+        using var rig = new EditorRig();
+        var recorder = Recorder();
+        var placed = Placer().PlaceObject(new Vector3(0, 7, 3))!;
+        Assert.True(recorder.Commit());
+        var camera = EditorRig.Root("Editor Camera").GetComponent<Camera>()!;
+        var at = camera.WorldToScreenPoint(new Vector3(0, 7, 3));
+        HeadlessInput.MoveMouse(new Vector2(at.X, at.Y));
+        rig.Host.Step();
+
+        for (var i = 0; i < 3; i++)
+        {
+            HeadlessInput.Scroll(new Vector2(0, 1));
+            rig.Host.Step(5);
+        }
+        rig.Host.RunUntil(() => false, 1.0);
+
+        Assert.NotEqual(new Vector3(0, 7, 3), placed.transform.position);
+        Assert.Equal(2, recorder.history.UndoCount);
+        Assert.True(recorder.Step(undo: true));
+        Assert.Equal(1, recorder.history.UndoCount);
+    }
+
+    [Fact]
     public void A_play_test_neither_adds_steps_nor_loses_them_and_saving_keeps_the_history()
     {
         using var rig = new EditorRig();
