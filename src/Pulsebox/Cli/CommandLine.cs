@@ -38,6 +38,18 @@ public static class CommandLine
         Recursive = true,
     };
 
+    public static readonly Option<string?> NtpServer = new("--ntp-server")
+    {
+        Description = "NTP server the daily missions ask for the date, as HOST or HOST:PORT (default: $PULSEBOX_NTP_SERVER, else the setting, else pool.ntp.org)",
+    };
+
+    /// <summary>A ceiling on the frame rate, for feeling and measuring the game at low rates.</summary>
+    public static readonly Option<int> MaxFps = new("--max-fps")
+    {
+        Description = "Draw at most this many frames per second (default: the display's refresh rate)",
+        Recursive = true,
+    };
+
     public static RootCommand Build()
     {
         var root = new RootCommand("Pulsebox: a 3D rhythm platformer with a level editor");
@@ -45,6 +57,12 @@ public static class CommandLine
         root.Options.Add(Screenshot);
         root.Options.Add(After);
         root.Options.Add(Autoplay);
+        NtpServer.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && !Menu.Daily.NetworkTimeServer.TryParse(text, out _))
+                r.AddError($"--ntp-server takes HOST or HOST:PORT (port 1 to 65535), not '{text}'");
+        });
+        root.Options.Add(NtpServer);
         WindowSize.Validators.Add(r =>
         {
             try
@@ -57,6 +75,11 @@ public static class CommandLine
             }
         });
         root.Options.Add(WindowSize);
+        MaxFps.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 0 or > 1000) r.AddError("--max-fps takes a number of frames per second from 1 to 1000");
+        });
+        root.Options.Add(MaxFps);
         root.SetAction(GameCommand.Run);
         // Each tool adds its own subcommand here.
         root.Subcommands.Add(CatalogueCommand.Build());
@@ -68,6 +91,7 @@ public static class CommandLine
         root.Subcommands.Add(UiDemoCommand.Build());
         root.Subcommands.Add(PlayCommand.Build());
         root.Subcommands.Add(IconCommand.Build());
+        root.Subcommands.Add(TapProbeCommand.Build());
         root.Subcommands.Add(EditorPanelsCommand.Build());
         return root;
     }
@@ -76,7 +100,7 @@ public static class CommandLine
     public static WindowRunOptions WindowOptions(ParseResult result)
     {
         var (width, height) = ParseWindowSize(result.GetValue(WindowSize));
-        return new(result.GetValue(Screenshot), result.GetValue(After), width, height);
+        return new(result.GetValue(Screenshot), result.GetValue(After), width, height, result.GetValue(MaxFps));
     }
 
     /// <summary>"1920x1080" as a size; null gives 1280×720. Sizes outside 320×240 … 7680×4320 are refused.</summary>

@@ -19,6 +19,7 @@ public static class GameCommand
     {
         DataFolder.Use(result.GetValue(CommandLine.DataDir));
         var autoplay = result.GetValue(CommandLine.Autoplay);
+        Menu.Daily.NetworkTimeServer.CommandLineOverride = result.GetValue(CommandLine.NtpServer);
         var folder = DataFolder.path;
         var window = WindowSettings.Load(folder);
         WindowHost? opened = null;
@@ -54,6 +55,7 @@ public static class GameCommand
             return 2;
         }
         var (width, height) = size ?? (options.Width, options.Height);
+        Application.frameRateCap = options.MaxFps;
         using var host = new WindowHost(width, height);
         host.SetIcon(AppIconPath);
         host.ScreenshotPath = options.ScreenshotPath;

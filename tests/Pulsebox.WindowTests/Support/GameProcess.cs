@@ -26,6 +26,7 @@ public sealed class GameProcess : IDisposable
         Directory.CreateDirectory(dataDir);
         var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -48,7 +49,7 @@ public sealed class GameProcess : IDisposable
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     /// <summary>Runs the game to its end and returns what it printed; killed if it outlives the timeout.</summary>
-    public static Result Run(string? display, IEnumerable<string> args, TimeSpan timeout)
+    public static Result Run(string? display, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "pulsebox.dll");
         var psi = new ProcessStartInfo("dotnet")
@@ -60,6 +61,8 @@ public sealed class GameProcess : IDisposable
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display ?? "";
+        if (environment is not null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -73,6 +76,13 @@ public sealed class GameProcess : IDisposable
     }
 
     public bool HasExited => _process.HasExited;
+
+    /// <summary>Writes a line to the game's standard input (with PULSEBOX_UI_EVENTS=1 it reads "shot PATH").</summary>
+    public void Send(string line)
+    {
+        _process.StandardInput.WriteLine(line);
+        _process.StandardInput.Flush();
+    }
 
     public string[] Lines
     {
