@@ -2,6 +2,8 @@ using System.Numerics;
 using Pulsebox.Cameras;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Input;
+using Pulsebox.Engine.UI;
+using Pulsebox.Menu;
 using Pulsebox.Playback;
 using Pulsebox.Player;
 using Pulsebox.Run;
@@ -28,7 +30,7 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     public GameObject? cameraEditor;
 
     /// <summary>The free-fly camera.</summary>
-    public GameObject? cameraEditorMc;
+    public GameObject? cameraEditorFreeFly;
 
     /// <summary>The placement grid, shown while editing with the side camera.</summary>
     public GameObject? grid;
@@ -56,7 +58,7 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     public GameObject? helpPanel;
 
     /// <summary>Help for the free-fly camera.</summary>
-    public GameObject? helpPanelMc;
+    public GameObject? helpPanelFreeFly;
 
     /// <summary>Collects the placed objects into the level model before a play-test (the level editor's).</summary>
     public Action? updateLevelData;
@@ -88,7 +90,7 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     public static Vector3 StartPoint => Current?.startPoint ?? Vector3.Zero;
 
     /// <summary>Whether the free-fly camera is the active one.</summary>
-    public static bool IsFreeFlyCameraActive => Current?.cameraEditorMc is { } mc && mc && mc.activeSelf;
+    public static bool IsFreeFlyCameraActive => Current?.cameraEditorFreeFly is { } freeFly && freeFly && freeFly.activeSelf;
 
     /// <summary>Whether the program runs on a phone or tablet; this desktop build never does.</summary>
     public static bool IsMobile() => OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
@@ -119,8 +121,11 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
             Say(MusicSource.LoadFailure is { } why ? $"The music is not available ({why}); the test plays silently." : "The level has no music; the test plays silently.", false);
 
         _startedFromFreeFly = IsFreeFlyCameraActive;
+        // A widget left with the keyboard focus would answer the space that also starts and stops a test.
+        EventSystem.current?.SetSelectedGameObject(null);
         OnPlay?.Invoke();
         IsPlaying = true;
+        UITracker.Say("screen Play-test");
         ListenToPlayer();
         var p = PlayerController.Position;
         PlayerController.Respawn(p, shipMode: false);
@@ -141,7 +146,7 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
         }
         SetActive(levelParent, false);
         SetActive(cameraEditor, false);
-        SetActive(cameraEditorMc, false);
+        SetActive(cameraEditorFreeFly, false);
         SetActive(cameraGame, true);
         SetActive(grid, false);
         editorCanvas?.HidePanel();
@@ -164,6 +169,8 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
         // A stray death or finish while editing must not move the camera or touch the player.
         if (!IsPlaying) return;
         IsPlaying = false;
+        UITracker.Say("screen Editing");
+        EventSystem.current?.SetSelectedGameObject(null);
         PlayerController.FreezePlayer();
         PlayerController.InputHandler(false);
         MusicSource.Pause();
@@ -273,10 +280,10 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     /// <summary>The switch-camera key: the side camera or the free-fly camera.</summary>
     public void SwitchCamera()
     {
-        if (IsPlaying || cameraEditor is null || cameraEditorMc is null) return;
-        var freeFly = !cameraEditorMc.activeSelf;
+        if (IsPlaying || cameraEditor is null || cameraEditorFreeFly is null) return;
+        var freeFly = !cameraEditorFreeFly.activeSelf;
         cameraEditor.SetActive(!freeFly);
-        cameraEditorMc.SetActive(freeFly);
+        cameraEditorFreeFly.SetActive(freeFly);
         ApplyCameraState(freeFly);
     }
 
@@ -284,7 +291,7 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     private void ShowEditingCamera()
     {
         SetActive(cameraGame, false);
-        SetActive(cameraEditorMc, false);
+        SetActive(cameraEditorFreeFly, false);
         SetActive(cameraEditor, true);
         // From the free-fly camera its help goes and the side camera's comes back, as a camera switch does;
         // a test started from the side camera leaves that help as the author had it.
@@ -298,7 +305,7 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
         Cursor.visible = !freeFly;
         SetActive(grid, !freeFly);
         if (sideHelp) SetActive(helpPanel, !freeFly);
-        SetActive(helpPanelMc, freeFly);
+        SetActive(helpPanelFreeFly, freeFly);
     }
 
     private int ComputeOffset()

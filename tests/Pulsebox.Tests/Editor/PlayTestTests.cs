@@ -84,6 +84,9 @@ public sealed class PlayTestTests
 
         rig.Host.Step(120);
         Assert.Equal(taps, rig.Markers.markers.Count(m => m));
+        // One mesh and one material per part of the pin: the markers draw instanced, whatever their number.
+        var renderers = rig.Markers.markers.SelectMany(m => m.GetComponentsInChildren<Pulsebox.Engine.Rendering.MeshRenderer>()).ToArray();
+        Assert.Equal(2, renderers.Select(r => (r.mesh, r.sharedMaterial)).Distinct().Count());
         var first = rig.Markers.markers[0];
         rig.Manager.Play();
         rig.Host.Step();
@@ -136,11 +139,11 @@ public sealed class PlayTestTests
     }
 
     [Fact]
-    public void Space_plays_and_stops_tab_and_e_wait_during_a_test_and_a_focused_text_input_swallows_space()
+    public void Space_plays_and_stops_e_and_h_work_while_editing_tab_and_e_wait_during_a_test_and_a_focused_text_input_swallows_space()
     {
         using var rig = new EditorRig();
         var freeFly = new GameObject("Free Fly Camera", active: false);
-        rig.Manager.cameraEditorMc = freeFly;
+        rig.Manager.cameraEditorFreeFly = freeFly;
         var inventory = new GameObject("Inventory").AddComponent<Pulsebox.Engine.UI.RectTransform>().gameObject.AddComponent<Pulsebox.Engine.UI.Canvas>();
         inventory.enabled = false;
         rig.Manager.editorCanvas!.inventoryPanel = inventory;
@@ -149,6 +152,12 @@ public sealed class PlayTestTests
         Assert.True(inventory.enabled);
         rig.Press(Key.E);
         Assert.False(inventory.enabled);
+        var help = rig.Manager.helpPanel!;
+        Assert.True(help.activeSelf);
+        rig.Press(Key.H);
+        Assert.False(help.activeSelf);
+        rig.Press(Key.H);
+        Assert.True(help.activeSelf);
 
         rig.Press(Key.Space);
         Assert.True(EditorManager.IsPlaying);
@@ -181,12 +190,12 @@ public sealed class PlayTestTests
         using var rig = new EditorRig();
         var freeFly = new GameObject("Free Fly Camera", active: false);
         var grid = new GameObject("Grid");
-        rig.Manager.cameraEditorMc = freeFly;
+        rig.Manager.cameraEditorFreeFly = freeFly;
         rig.Manager.grid = grid;
         rig.Manager.SwitchCamera();
         Assert.True(EditorManager.IsFreeFlyCameraActive);
         Assert.False(Cursor.visible);
-        Assert.True(rig.Manager.helpPanelMc!.activeSelf);
+        Assert.True(rig.Manager.helpPanelFreeFly!.activeSelf);
         Assert.False(rig.Manager.helpPanel!.activeSelf);
         Assert.False(grid.activeSelf);
 
@@ -199,7 +208,7 @@ public sealed class PlayTestTests
         Assert.True(rig.EditorCamera.activeSelf);
         Assert.Equal(CursorLockMode.None, Cursor.lockState);
         Assert.True(Cursor.visible);
-        Assert.False(rig.Manager.helpPanelMc.activeSelf);
+        Assert.False(rig.Manager.helpPanelFreeFly.activeSelf);
         Assert.True(rig.Manager.helpPanel.activeSelf);
         Assert.True(grid.activeSelf);
     }
@@ -270,6 +279,48 @@ public sealed class PlayTestTests
         Assert.False(success);
 
         void Said(string m, bool ok) => said.Add((m, ok));
+    }
+
+    [Fact]
+    public void Play_while_the_track_loads_is_refused_with_a_message_and_plays_once_it_has_loaded()
+    {
+        using var rig = new EditorRig(Flat());
+        using var release = new ManualResetEventSlim();
+        var clip = Pulsebox.Engine.Audio.AudioClip.Create("slow", () =>
+        {
+            release.Wait(TimeSpan.FromSeconds(30));
+            return new Pulsebox.Engine.Audio.DecodedAudio(new float[44100 * 60], 44100 * 60, 1, 44100);
+        });
+        MusicSource.LoadMusic(clip);
+        rig.Host.Step();
+        Assert.True(MusicSource.IsLoading);
+        var said = new List<(string, bool)>();
+        void Said(string m, bool ok) => said.Add((m, ok));
+        EditorManager.OnStatus += Said;
+        try
+        {
+            rig.Manager.OnPlayFromStart();
+            rig.Host.Step(10);
+            Assert.False(EditorManager.IsPlaying);
+            Assert.Equal(0, TimeManager.Frame);
+            Assert.Contains("loading", Assert.Single(said).Item1);
+
+            release.Set();
+            // The clip decodes on a worker thread, in real time.
+            Assert.True(SpinWait.SpinUntil(() => clip.loadState == Pulsebox.Engine.Audio.AudioDataLoadState.Loaded, 10_000));
+            rig.Host.Step(2);
+            Assert.False(MusicSource.IsLoading);
+            said.Clear();
+            rig.Manager.OnPlayFromStart();
+            rig.Host.Step(60);
+            Assert.True(EditorManager.IsPlaying);
+            Assert.True(MusicSource.audioSource!.isPlaying);
+            Assert.Empty(said);
+        }
+        finally
+        {
+            EditorManager.OnStatus -= Said;
+        }
     }
 
     /// <summary>A long floor (the game's 10-unit floor tiles) and nothing else.</summary>

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using Pulsebox.WindowTests.Support;
 using Xunit.Abstractions;
 using static Pulsebox.WindowTests.Support.UiLines;
@@ -25,29 +24,13 @@ public sealed class LevelEditorWindowTests
         using var display = XDisplay.Open();
         Skip.If(display.Name is null, display.SkipReason);
         var x = display.Name!;
-        var dll = Path.Combine(AppContext.BaseDirectory, "pulsebox.dll");
         var data = Directory.CreateTempSubdirectory("pulsebox-editor");
-        var shots = Environment.GetEnvironmentVariable("PULSEBOX_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : data.FullName;
+        var shots = ShotsFolder(data.FullName);
         var levels = Path.Combine(data.FullName, "Levels");
         var file = Path.Combine(levels, "Sky Run.txt");
-
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
-        foreach (var arg in new[] { dll, "--data-dir", data.FullName, "--window-size", "1280x720" }) psi.ArgumentList.Add(arg);
-        psi.Environment["DISPLAY"] = x;
-        psi.Environment["PULSEBOX_UI_EVENTS"] = "1";
-        using var game = Process.Start(psi)!;
         var lines = new BlockingCollection<string>();
         var seen = new List<string>();
-        game.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is not null) lines.Add(e.Data);
-        };
-        game.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null && !e.Data.StartsWith("ALSA", StringComparison.Ordinal)) _output.WriteLine("stderr: " + e.Data);
-        };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = Launch(x, ["--data-dir", data.FullName, "--window-size", "1280x720"], lines, _output);
         void Shot(string name) => UiLines.Shot(game, lines, seen, shots, name, _output);
         void Press(string widget, double seconds = 20) => Click(x, Widget(lines, seen, widget, seconds));
         try

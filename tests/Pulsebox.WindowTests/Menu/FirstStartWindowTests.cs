@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Globalization;
 using Pulsebox.WindowTests.Support;
 using Xunit.Abstractions;
 using static Pulsebox.WindowTests.Support.UiLines;
@@ -25,30 +24,11 @@ public sealed class FirstStartWindowTests
         using var display = XDisplay.Open();
         Skip.If(display.Name is null, display.SkipReason);
         var x = display.Name!;
-        var dll = Path.Combine(AppContext.BaseDirectory, "pulsebox.dll");
         var data = Directory.CreateTempSubdirectory("pulsebox-first");
-        var shots = Environment.GetEnvironmentVariable("PULSEBOX_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : data.FullName;
-
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
-        psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("--autoplay");
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(data.FullName);
-        psi.Environment["DISPLAY"] = x;
-        psi.Environment["PULSEBOX_UI_EVENTS"] = "1";
-        using var game = Process.Start(psi)!;
+        var shots = ShotsFolder(data.FullName);
         var lines = new BlockingCollection<string>();
         var seen = new List<string>();
-        game.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is not null) lines.Add(e.Data);
-        };
-        game.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null) _output.WriteLine("stderr: " + e.Data);
-        };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = Launch(x, ["--autoplay", "--data-dir", data.FullName], lines, _output);
         try
         {
             WaitFor(lines, seen, "screen Terms", 60);

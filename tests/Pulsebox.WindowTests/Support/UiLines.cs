@@ -11,6 +11,32 @@ namespace Pulsebox.WindowTests.Support;
 /// </summary>
 public static class UiLines
 {
+    /// <summary>The folder screenshots go to: PULSEBOX_SHOTS when set, else <paramref name="fallback"/>.</summary>
+    public static string ShotsFolder(string fallback) =>
+        Environment.GetEnvironmentVariable("PULSEBOX_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : fallback;
+
+    /// <summary>Starts the game on <paramref name="display"/> with its UI lines on; its standard output goes into <paramref name="lines"/>.</summary>
+    public static Process Launch(string display, IEnumerable<string> arguments, BlockingCollection<string> lines, ITestOutputHelper output)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "pulsebox.dll"));
+        foreach (var arg in arguments) psi.ArgumentList.Add(arg);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["PULSEBOX_UI_EVENTS"] = "1";
+        var game = Process.Start(psi)!;
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) lines.Add(e.Data);
+        };
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) output.WriteLine("stderr: " + e.Data);
+        };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        return game;
+    }
+
     public static void Drain(BlockingCollection<string> lines, List<string> seen)
     {
         while (lines.TryTake(out var line)) seen.Add(line);

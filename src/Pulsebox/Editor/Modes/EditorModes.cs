@@ -1,8 +1,10 @@
 using System.Numerics;
 using Pulsebox.Cameras;
+using Pulsebox.Content;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
+using Pulsebox.Menu;
 using Pulsebox.Player;
 using Color = Pulsebox.Engine.Core.Color;
 
@@ -39,6 +41,8 @@ public static class EditorModes
 
         // Auto-play's taps, when the author switches it on.
         new GameObject("Auto Control").AddComponent<AutoControl>();
+        // The player wears the player's skins, as in the game; it dresses when it first wakes, at the first opened level.
+        Skins.AddSkinList(new GameObject("Skin List"));
         var player = parts.Player;
         var controller = player.GetComponent<Pulsebox.Player.Player>();
         manager.playerTrail = controller?.playerTrail;
@@ -55,8 +59,8 @@ public static class EditorModes
         canvas.gameCanvas = BuildGameCanvas(manager);
         BuildToolbar(parts.EditorCanvas.transform, manager);
         manager.helpPanel = canvas.helpPanel = BuildHelp(parts.EditorCanvas.transform, "Side Camera Help", SideCameraHelp);
-        manager.helpPanelMc = BuildHelp(parts.EditorCanvas.transform, "Free Fly Camera Help", FreeFlyHelp);
-        manager.helpPanelMc.SetActive(false);
+        manager.helpPanelFreeFly = BuildHelp(parts.EditorCanvas.transform, "Free Fly Camera Help", FreeFlyHelp);
+        manager.helpPanelFreeFly.SetActive(false);
         EditorStatusLabel.Create();
         return manager;
     }
@@ -67,16 +71,32 @@ public static class EditorModes
     public const string FreeFlyHelp =
         "W A S D  fly\nSpace / Shift  up / down\nCtrl  faster\nMouse  look\nRight / left button  place / remove\nTab  side camera";
 
-    /// <summary>A small flat disc; every marker shares its mesh and material.</summary>
+    /// <summary>Height of a marker's head above the point where the player was, so that it shows above what the player was tapping.</summary>
+    public const float MarkerHeight = 1.3f;
+
+    /// <summary>
+    /// A pin standing where the player was: a thin stem and a round head above the cube and the touch point
+    /// it tapped. Every marker shares the two meshes and the one material, so all of them draw in two instanced calls.
+    /// </summary>
     public static Template Marker()
     {
         var material = new Material("Tap Marker", MarkerColor);
         return new Template("Tap Marker", go =>
         {
-            go.transform.localScale = new Vector3(0.35f, 0.35f, 0.35f);
-            var renderer = go.AddComponent<MeshRenderer>();
-            renderer.mesh = Meshes.Sphere;
-            renderer.sharedMaterial = material;
+            var stem = new GameObject("Stem");
+            stem.transform.SetParent(go.transform, false);
+            stem.transform.localPosition = new Vector3(0f, MarkerHeight * 0.5f, 0f);
+            stem.transform.localScale = new Vector3(0.06f, MarkerHeight, 0.06f);
+            var stemRenderer = stem.AddComponent<MeshRenderer>();
+            stemRenderer.mesh = Meshes.Box;
+            stemRenderer.sharedMaterial = material;
+            var head = new GameObject("Head");
+            head.transform.SetParent(go.transform, false);
+            head.transform.localPosition = new Vector3(0f, MarkerHeight, 0f);
+            head.transform.localScale = new Vector3(0.4f, 0.4f, 0.4f);
+            var headRenderer = head.AddComponent<MeshRenderer>();
+            headRenderer.mesh = Meshes.Sphere;
+            headRenderer.sharedMaterial = material;
         });
     }
 
@@ -86,6 +106,7 @@ public static class EditorModes
         var stop = UIFactory.CreateButton(screen.transform, "STOP");
         UIFactory.Place(stop, Vector2.One, Vector2.One, Vector2.One, new Vector2(-24f, -24f), new Vector2(180f, 56f));
         stop.GetComponent<Button>()!.onClick.AddListener(() => Release(manager.OnStop));
+        UITracker.Track("Play-test Stop", stop);
         var hint = UIFactory.CreateText(screen.transform, "Space: back to editing", Theme.current.smallFontSize, TextAnchor.MiddleRight);
         UIFactory.Place(hint, Vector2.One, Vector2.One, Vector2.One, new Vector2(-24f, -88f), new Vector2(400f, 30f));
         hint.GetComponent<Text>()!.color = Theme.current.textMuted;
@@ -96,7 +117,8 @@ public static class EditorModes
     private static void BuildToolbar(Transform parent, EditorManager manager)
     {
         var bar = UIFactory.CreatePanel(parent, "Play Controls");
-        UIFactory.Place(bar, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(1000f, 72f));
+        // Right of the centre: the level panel takes the top-left corner.
+        UIFactory.Place(bar, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(150f, -16f), new Vector2(1000f, 72f));
         var row = bar.AddComponent<HorizontalLayoutGroup>();
         row.padding = new RectOffset(10, 10, 10, 10);
         row.spacing = 10f;
@@ -105,13 +127,16 @@ public static class EditorModes
         var play = UIFactory.CreateButton(bar.transform, "PLAY", WidgetStyle.Accent);
         Size(play, 140f);
         play.GetComponent<Button>()!.onClick.AddListener(() => Release(manager.Play));
+        UITracker.Track("Editor Play", play);
         var fromStart = UIFactory.CreateButton(bar.transform, "FROM START");
         Size(fromStart, 190f);
         fromStart.GetComponent<Button>()!.onClick.AddListener(() => Release(manager.OnPlayFromStart));
+        UITracker.Track("Editor From Start", fromStart);
 
         var auto = UIFactory.CreateToggle(bar.transform, "Auto-play", manager.autoControl);
         Size(auto, 190f);
         auto.GetComponent<Toggle>()!.onValueChanged.AddListener(v => Release(() => manager.SetAutoControl(v)));
+        UITracker.Track("Editor Auto-play", auto);
         // Late and soon are one group that may have neither on.
         var group = bar.AddComponent<ToggleGroup>();
         group.allowSwitchOff = true;
@@ -120,17 +145,19 @@ public static class EditorModes
         var lateToggle = late.GetComponent<Toggle>()!;
         lateToggle.group = group;
         lateToggle.onValueChanged.AddListener(v => Release(() => manager.SetAutoControlOffsetLate(v)));
+        UITracker.Track("Editor Late", late);
         var soon = UIFactory.CreateToggle(bar.transform, "Soon", manager.offsetSoon);
         Size(soon, 120f);
         var soonToggle = soon.GetComponent<Toggle>()!;
         soonToggle.group = group;
         soonToggle.onValueChanged.AddListener(v => Release(() => manager.SetAutoControlOffsetSoon(v)));
+        UITracker.Track("Editor Soon", soon);
     }
 
     private static GameObject BuildHelp(Transform parent, string name, string text)
     {
         var panel = UIFactory.CreatePanel(parent, name);
-        UIFactory.Place(panel, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -104f), new Vector2(420f, 200f));
+        UIFactory.Place(panel, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(16f, 16f), new Vector2(440f, 200f));
         var label = UIFactory.CreateText(panel.transform, text, Theme.current.smallFontSize, TextAnchor.UpperLeft);
         var rt = label.GetComponent<RectTransform>()!;
         rt.Stretch();
