@@ -2,6 +2,7 @@ using System.Numerics;
 using Pulsebox.Cameras;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Input;
+using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
 using Pulsebox.Menu;
 using Pulsebox.Playback;
@@ -35,7 +36,7 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     /// <summary>The placement grid, shown while editing with the side camera.</summary>
     public GameObject? grid;
 
-    /// <summary>The level root holding the placed objects; hidden while play-testing.</summary>
+    /// <summary>The level root holding the placed objects; hidden while play-testing (its renderers, see <see cref="HidePlacedObjects"/>).</summary>
     public GameObject? levelParent;
 
     /// <summary>The object inspector, hidden when a play-test starts.</summary>
@@ -70,6 +71,8 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     private EditorControls? _controls;
     private bool _startedFromFreeFly;
     private RunSession? _listenedRun;
+    private readonly List<MeshRenderer> _hiddenRenderers = [];
+    private static readonly List<MeshRenderer> RendererScratch = [];
 
     /// <summary>A play-test runs. Process-wide; cleared by the return to editing and when the manager goes.</summary>
     public static bool IsPlaying { get; internal set; }
@@ -144,7 +147,7 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
             levelScaler.enabled = true;
             levelScaler.LoadLevelFrom(p.Z);
         }
-        SetActive(levelParent, false);
+        HidePlacedObjects();
         SetActive(cameraEditor, false);
         SetActive(cameraEditorFreeFly, false);
         SetActive(cameraGame, true);
@@ -175,7 +178,7 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
         PlayerController.InputHandler(false);
         MusicSource.Pause();
         playerTrail?.StopEmitting();
-        SetActive(levelParent, true);
+        ShowPlacedObjects();
         if (levelScaler is not null)
         {
             levelScaler.CleanLevel();
@@ -306,6 +309,35 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
         SetActive(grid, !freeFly);
         if (sideHelp) SetActive(helpPanel, !freeFly);
         SetActive(helpPanelFreeFly, freeFly);
+    }
+
+    /// <summary>
+    /// Hides the placed objects for a play-test by switching off the renderers that are on, and only those.
+    /// The editor's objects are inert: what is left of them in the physics world is their pick volumes, on a
+    /// layer the player does not meet. Switching the level root off instead took 50–100 ms with 10,000 objects,
+    /// nearly all of it taking their 10,000 pick volumes out of the physics world and putting them back.
+    /// </summary>
+    private void HidePlacedObjects()
+    {
+        _hiddenRenderers.Clear();
+        if (levelParent is null || !levelParent) return;
+        RendererScratch.Clear();
+        levelParent.GetComponentsInChildren(false, RendererScratch);
+        foreach (var r in RendererScratch)
+        {
+            if (!r.enabled) continue;
+            r.enabled = false;
+            _hiddenRenderers.Add(r);
+        }
+        RendererScratch.Clear();
+    }
+
+    /// <summary>Switches on again exactly the renderers the play-test switched off.</summary>
+    private void ShowPlacedObjects()
+    {
+        foreach (var r in _hiddenRenderers)
+            if (r) r.enabled = true;
+        _hiddenRenderers.Clear();
     }
 
     private int ComputeOffset()

@@ -105,11 +105,12 @@ public static class LevelEditorScene
         Editor.Inspector.ObjectPanels.Attach(parts);
 
         // [editor-waveform] AudioWaveformUI, BpmGenerator, PlayerPath:
+        Editor.Waveform.WaveformPanel.Attach(parts);
 
         // [editor-colours] EditorColorPaletteUI, GUIScaller:
 
         // [editor-files] the level manager screens and the menu panel (last: they bind to the others):
-        LevelManagerScreens.Attach(parts);
+        LevelManagerScreens.Attach(parts, Editor.Waveform.AudioWaveformUI.PlaceBpmLines);
 
         // ---- end of the editor areas.
         UITracker.Say("screen LevelEditor");

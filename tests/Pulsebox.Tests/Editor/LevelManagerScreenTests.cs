@@ -4,6 +4,7 @@ using Pulsebox.Editor;
 using Pulsebox.Editor.Files;
 using Pulsebox.Editor.Placement;
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Rendering;
 using Pulsebox.Scenes;
 using Pulsebox.Tests.Data;
 
@@ -28,6 +29,7 @@ public sealed class LevelManagerScreenTests : IDisposable
     public void Dispose()
     {
         ObjectPlacer.SnapValue = 0.1f;
+        QualitySettings.Reset();
         _rig.Dispose();
     }
 
@@ -158,6 +160,55 @@ public sealed class LevelManagerScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_large_level_builds_over_several_frames_showing_its_progress()
+    {
+        var count = EditorLoadingCanvas.BuildBatch * 2 + 500;
+        Add(Text("Large", objects: count));
+        _screen.OnLevelSelected(0);
+        _screen.OnEditLevel();
+        Assert.True(_screen.loadingCanvas!.activeSelf);
+        Assert.Equal($"Building the level: {EditorLoadingCanvas.BuildBatch} of {count} objects", Status);
+        // Nothing else starts meanwhile.
+        _screen.DeleteLevel();
+        Assert.Null(_screen.confirmOverwritePanel!.asked);
+
+        _rig.Host.Step(4);
+        Assert.False(_screen.loadingCanvas.activeSelf);
+        Assert.Equal(count, LevelEditor.Instance!.transform.childCount);
+        Assert.False(LevelEditor.IsDirty);
+    }
+
+    [Fact]
+    public void A_level_for_a_track_not_on_this_device_opens_with_a_notice_and_a_track_to_pick()
+    {
+        Add(Text("Borrowed", musicId: "Someone's own song"));
+        _screen.OnLevelSelected(0);
+        Assert.Equal("Music: Someone's own song", _screen.levelInfoPanel!.musicName!.text);
+        _screen.OnEditLevel();
+        var menu = _screen.menuPanel!;
+        Assert.Equal("The music \"Someone's own song\" of this level is not on this device: pick a track in the menu.", menu.noticeText!.text);
+        var music = menu.musicDropDown!;
+        Assert.Equal("Someone's own song (not on this device)", music.options[music.value]);
+
+        music.value = 0;
+        Assert.Equal("0", DataManager.ActiveLevelData.musicId);
+        Assert.Equal("", menu.noticeText.text);
+        Assert.True(LevelEditor.IsDirty);
+    }
+
+    [Theory]
+    [InlineData(9, 2)]
+    [InlineData(-3, 0)]
+    [InlineData(1, 1)]
+    public void The_saved_quality_level_is_applied_within_the_levels_there_are(int saved, int applied)
+    {
+        DataManager.SettingsData.quality = saved;
+        _screen.ApplyQuality();
+        Assert.Equal(applied, QualitySettings.GetQualityLevel());
+        Assert.Equal(applied != 0, _screen.postProcessVolume!.enabled);
+    }
+
+    [Fact]
     public void Copy_and_paste_go_through_the_clipboard_and_copy_with_nothing_chosen_does_nothing()
     {
         EditorClipboard.Text = "before";
@@ -192,6 +243,7 @@ public sealed class LevelManagerScreenTests : IDisposable
         _screen.confirmOverwritePanel.Accept();
         Assert.False(File.Exists(Path.Combine(Levels, "Doomed.txt")));
         Assert.Single(Directory.GetFiles(Path.Combine(Levels, LevelFolder.BackupFolderName), "Doomed_*.txt"));
+        Assert.Equal($"Level Doomed deleted; a copy is kept in {Path.Combine(Levels, LevelFolder.BackupFolderName)}", Status);
         Assert.Empty(_screen.rows);
         Assert.True(_screen.levelsPanel!.activeSelf);
     }

@@ -100,16 +100,22 @@ public sealed class PlayTestTests
         using var rig = new EditorRig();
         var children = rig.LevelRoot.childCount;
         var text = rig.SavedText();
+        // One placed object already hidden by the author's tools: it must stay hidden.
+        var renderers = rig.LevelRoot.gameObject.GetComponentsInChildren<Pulsebox.Engine.Rendering.MeshRenderer>();
+        renderers[3].enabled = false;
+        var shown = renderers.Select(r => r.enabled).ToArray();
         rig.Manager.SetAutoControl(true);
         rig.Manager.OnPlayFromStart();
         rig.Host.Step(300);
-        Assert.False(rig.LevelRoot.gameObject.activeSelf);
+        Assert.True(EditorManager.IsPlaying);
+        Assert.DoesNotContain(renderers, r => r.enabled);
         Assert.True(rig.Manager.levelScaler!.objectsParent!.childCount > 0);
         Assert.False(rig.Manager.levelScaler.objectsParent.IsChildOf(rig.LevelRoot));
         rig.Manager.OnStop();
 
         Assert.Equal(children, rig.LevelRoot.childCount);
         Assert.Equal(text, rig.SavedText());
+        Assert.Equal(shown, renderers.Select(r => r.enabled));
     }
 
     [Fact]
@@ -117,12 +123,29 @@ public sealed class PlayTestTests
     {
         using var rig = new EditorRig(Flat());
         // A wall placed after the level was opened stops the cube there.
-        var wall = rig.Editor.objectsList!.GetTemplate(0)!.Instantiate(new Vector3(0f, 1f, 20f), Quaternion.Identity, rig.LevelRoot);
+        // Built as the placer builds it: inert, so only the streamed copy can stop the cube.
+        var wall = Pulsebox.Editor.Placement.EditorObjects.Build(rig.Editor.objectsList!, 0, new Vector3(0f, 1f, 20f), Quaternion.Identity, rig.LevelRoot)!;
         wall.transform.localScale = new Vector3(3f, 3f, 1f);
         rig.Manager.OnPlayFromStart();
         Assert.True(rig.RunUntilEditing(20));
         Assert.InRange(PlayerController.Position.Z, 17f, 20f);
         Assert.Contains(rig.Editor.levelData.levelObjects, o => o.position.Z == 20f);
+    }
+
+    [Fact]
+    public void A_stop_straight_after_play_leaves_the_player_frozen_and_the_clock_standing()
+    {
+        using var rig = new EditorRig(Flat());
+        rig.Manager.OnPlayFromStart();
+        rig.Manager.OnStop();
+        rig.Host.Step(60);
+
+        Assert.False(EditorManager.IsPlaying);
+        Assert.False(MusicSource.IsPlaying);
+        Assert.Equal(0, TimeManager.Frame);
+        Assert.False(PlayerController.PlayerMovement!.enabled);
+        Assert.Equal(rig.Manager.startPoint, PlayerController.Position);
+        Assert.Equal(0, rig.Manager.levelScaler!.objectsParent!.childCount);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public sealed class PlayTestWindowTests
         void Click(string widget, double seconds)
         {
             UiLines.Drain(lines, seen);
-            UiLines.Click(x, UiLines.Widget(lines, seen, widget, seconds));
+            Tool.Click(x, UiLines.Widget(lines, seen, widget, seconds));
         }
         Raylib_cs.Color[] Shot(string name)
         {

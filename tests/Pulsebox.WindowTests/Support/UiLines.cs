@@ -79,18 +79,6 @@ public static class UiLines
         return seen.Last(Match);
     }
 
-    /// <summary>A press and release held as a person would (a press and release within one frame can be missed).</summary>
-    public static void Click(string display, (int x, int y) at)
-    {
-        var wait = TimeSpan.FromSeconds(5);
-        Tool.Run("xdotool", $"mousemove {at.x} {at.y}", display, wait);
-        Thread.Sleep(150);
-        Tool.Run("xdotool", "mousedown 1", display, wait);
-        Thread.Sleep(100);
-        Tool.Run("xdotool", "mouseup 1", display, wait);
-        Thread.Sleep(200);
-    }
-
     /// <summary>Saves the next frame as <paramref name="name"/> in <paramref name="folder"/> and checks it is not one flat colour.</summary>
     public static void Shot(Process game, BlockingCollection<string> lines, List<string> seen, string folder, string name, ITestOutputHelper output)
     {

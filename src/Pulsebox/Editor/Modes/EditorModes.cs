@@ -2,6 +2,7 @@ using System.Numerics;
 using Pulsebox.Cameras;
 using Pulsebox.Content;
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Physics;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
 using Pulsebox.Menu;
@@ -39,6 +40,9 @@ public static class EditorModes
         if (parts.Scaler.objectsParent is null || parts.Scaler.objectsParent.IsChildOf(levelRoot))
             parts.Scaler.objectsParent = parts.Scaler.transform;
 
+        // The placed objects stay in the physics world during a play-test (only their renderers go): the
+        // player never meets their pick volumes.
+        Physics.IgnoreLayerCollision(GameLayers.Player, Placement.EditorObjects.PickLayer);
         // Auto-play's taps, when the author switches it on.
         new GameObject("Auto Control").AddComponent<AutoControl>();
         // The player wears the player's skins, as in the game; it dresses when it first wakes, at the first opened level.
