@@ -63,12 +63,16 @@ public sealed class ObjectInspectorUITests : IDisposable
         var culture = CultureInfo.CurrentCulture;
         try
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("sv-SE");
+            var swedish = CultureInfo.GetCultureInfo("sv-SE");
+            CultureInfo.CurrentCulture = swedish;
             var ui = _rig.Inspector;
-            var block = _rig.Place(0, new Vector3(0, -1.5f, 4));
-            ui.Show(block);
+            var block = _rig.Place(0, new Vector3(0, 9, 4));
+            var other = _rig.Place(0, new Vector3(0, -1.5f, 4));
+            ui.Show(other);
+            // What the field shows for −1.5 here is what the user copies or types back.
             var shown = ui.positionY!.text;
-            block.transform.position = new Vector3(0, 9, 4);
+            Assert.Equal((-1.5f).ToString("F2", swedish), shown);
+            ui.Show(block);
 
             _rig.Type(ui.positionY, shown);
 
@@ -95,6 +99,25 @@ public sealed class ObjectInspectorUITests : IDisposable
 
         events.SetSelectedGameObject(null);
         Assert.Equal(12f, block.transform.position.Z);
+    }
+
+    [Fact]
+    public void Entering_and_leaving_a_field_without_typing_changes_nothing()
+    {
+        var ui = _rig.Inspector;
+        var block = _rig.Place(0, new Vector3(0, 1.23456f, 4), new Vector3(33.333f, 12.777f, 5.111f));
+        var rotation = block.transform.rotation;
+        ui.Show(block);
+        var events = _rig.Module.eventSystem;
+
+        foreach (var field in new[] { ui.positionY!, ui.rotationX!, ui.rotationY! })
+        {
+            events.SetSelectedGameObject(field.gameObject);
+            events.SetSelectedGameObject(null);
+        }
+
+        Assert.Equal(1.23456f, block.transform.position.Y);
+        Assert.Equal(rotation, block.transform.rotation);
     }
 
     [Fact]

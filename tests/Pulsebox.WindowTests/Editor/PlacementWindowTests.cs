@@ -15,18 +15,18 @@ namespace Pulsebox.WindowTests.Editor;
 public sealed class PlacementWindowTests
 {
     // The side view opens at (y 2, z 0) with half-height 8: 45 pixels a unit on the 1280×720 window.
-    private const float ViewY = 2f;
     private const int FinishZ = 300;
 
     private readonly ITestOutputHelper _output;
     private string _x = "";
     private float _ppu = 45f;
     private float _viewZ;
+    private float _viewY = 2f;
 
     public PlacementWindowTests(ITestOutputHelper output) => _output = output;
 
     private (int x, int y) At(float y, float z) =>
-        ((int)MathF.Round(640 + _ppu * (z - _viewZ)), (int)MathF.Round(360 - _ppu * (y - ViewY)));
+        ((int)MathF.Round(640 + _ppu * (z - _viewZ)), (int)MathF.Round(360 - _ppu * (y - _viewY)));
 
     private void Xdo(string arguments) => Tool.Run("xdotool", arguments, _x, TimeSpan.FromSeconds(5));
 
@@ -118,6 +118,10 @@ public sealed class PlacementWindowTests
             WaitFor(lines, seen, "screen Editing", 30);
             Thread.Sleep(2500);
             Shot("01-new-level.png");
+
+            // The waveform panel covers the bottom of the view: a middle-button drag brings the start up three units.
+            Drag(2, (900, 300), (900, 165), steps: 6);
+            _viewY = -1f;
 
             // Slot 1 holds the floor: a sweep with the right button lays a row under the start.
             Tap("1");

@@ -58,16 +58,8 @@ public static class HotbarPanel
     {
         var theme = Theme.current;
         var go = UIFactory.CreateObject($"Slot {number}", parent);
-        var bg = go.AddComponent<Image>();
-        bg.cornerRadius = theme.smallRadius;
-        var frame = UIFactory.CreateObject("Active Frame", go.transform);
-        frame.GetComponent<RectTransform>()!.Stretch();
-        var frameImage = frame.AddComponent<Image>();
-        frameImage.color = Color.clear;
-        frameImage.outlineColor = theme.accent;
-        frameImage.outlineWidth = 3f;
-        frameImage.cornerRadius = theme.smallRadius;
-        frameImage.raycastTarget = false;
+        var toggle = FramedSwitch(go);
+        toggle.group = group;
         var icon = Picture(go.transform, 6f);
         var label = UIFactory.CreateText(go.transform, number, theme.smallFontSize * 0.8f, TextAnchor.UpperLeft, "Number").GetComponent<Text>()!;
         label.rectTransform.Stretch();
@@ -76,12 +68,28 @@ public static class HotbarPanel
         label.color = theme.textMuted;
         label.bold = true;
         label.raycastTarget = false;
+        return (toggle, icon);
+    }
+
+    /// <summary>A switch over the whole of <paramref name="go"/>, shown on by an accent frame.</summary>
+    private static Toggle FramedSwitch(GameObject go)
+    {
+        var theme = Theme.current;
+        var bg = go.AddComponent<Image>();
+        bg.cornerRadius = theme.smallRadius;
+        var frame = UIFactory.CreateObject("Chosen Frame", go.transform);
+        frame.GetComponent<RectTransform>()!.Stretch();
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.color = Color.clear;
+        frameImage.outlineColor = theme.accent;
+        frameImage.outlineWidth = 3f;
+        frameImage.cornerRadius = theme.smallRadius;
+        frameImage.raycastTarget = false;
         var toggle = go.AddComponent<Toggle>();
         toggle.targetGraphic = bg;
         toggle.style = WidgetStyle.Field;
         toggle.graphic = frameImage;
-        toggle.group = group;
-        return (toggle, icon);
+        return toggle;
     }
 
     private static Image Picture(Transform parent, float inset)
@@ -138,16 +146,7 @@ public static class HotbarPanel
     {
         var theme = Theme.current;
         go.AddComponent<RectTransform>();
-        var bg = go.AddComponent<Image>();
-        bg.cornerRadius = theme.smallRadius;
-        var frame = UIFactory.CreateObject("Chosen Frame", go.transform);
-        frame.GetComponent<RectTransform>()!.Stretch();
-        var frameImage = frame.AddComponent<Image>();
-        frameImage.color = Color.clear;
-        frameImage.outlineColor = theme.accent;
-        frameImage.outlineWidth = 3f;
-        frameImage.cornerRadius = theme.smallRadius;
-        frameImage.raycastTarget = false;
+        var toggle = FramedSwitch(go);
         var picture = UIFactory.CreateObject("Icon", go.transform);
         UIFactory.Place(picture, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(IconCell.X - 16, IconCell.X - 16));
         var image = picture.AddComponent<Image>();
@@ -157,10 +156,6 @@ public static class HotbarPanel
         UIFactory.Place(name.gameObject, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(-8, 28));
         name.wrap = false;
         name.raycastTarget = false;
-        var toggle = go.AddComponent<Toggle>();
-        toggle.targetGraphic = bg;
-        toggle.style = WidgetStyle.Field;
-        toggle.graphic = frameImage;
         var icon = go.AddComponent<ObjectIcon>();
         icon.iconImage = image;
         icon.toggle = toggle;

@@ -63,6 +63,9 @@ public sealed class ObjectInspectorUI : Component, IObjectInspector
     // every edit would move the others: near x = ±90° only y + z is defined, so typing y changed z.
     private Vector3 _euler;
 
+    // What each number field shows as filled or last applied.
+    private readonly Dictionary<InputField, string> _shownText = new();
+
     /// <summary>The object shown last (kept while the panel is hidden).</summary>
     public LevelObject? activeObject => _activeObject;
 
@@ -177,7 +180,7 @@ public sealed class ObjectInspectorUI : Component, IObjectInspector
         dropdown.SetValueWithoutNotify(index);
     }
 
-    private static void FillVector(InputField? x, InputField? y, InputField? z, Vector3 v, string format)
+    private void FillVector(InputField? x, InputField? y, InputField? z, Vector3 v, string format)
     {
         FillNumber(x, v.X, format);
         FillNumber(y, v.Y, format);
@@ -185,11 +188,26 @@ public sealed class ObjectInspectorUI : Component, IObjectInspector
     }
 
     /// <summary>In the machine's own number format, as the user reads numbers; <see cref="EditorNumber"/> reads it back.</summary>
-    private static void FillNumber(InputField? field, float value, string format)
+    private void FillNumber(InputField? field, float value, string format)
     {
+        if (field is null) return;
         // −0 (an angle of a turn undone, a coordinate on the axis) shows as 0.
         if (value == 0f) value = 0f;
-        field?.SetTextWithoutNotify(value.ToString(format, CultureInfo.CurrentCulture));
+        var text = value.ToString(format, CultureInfo.CurrentCulture);
+        field.SetTextWithoutNotify(text);
+        _shownText[field] = text;
+    }
+
+    /// <summary>
+    /// Whether the edit that ended changed the field. Leaving a field, or Escape, ends an edit too; applying
+    /// the rounded text it was filled with would move the object to two decimals.
+    /// </summary>
+    private bool Changed(InputField? field, string text)
+    {
+        if (field is null) return true;
+        if (_shownText.TryGetValue(field, out var shown) && shown == text) return false;
+        _shownText[field] = text;
+        return true;
     }
 
     private static void SetShown(GameObject? group, bool shown) => group?.SetActive(shown);
@@ -214,9 +232,9 @@ public sealed class ObjectInspectorUI : Component, IObjectInspector
     /// Applies a typed number; a refused one puts the field back to the object's value. An accepted one
     /// stays as typed: the fields are filled again only when another object is shown.
     /// </summary>
-    private static void ApplyNumber(InputField? field, string text, bool duration, bool target, Func<float> current, Action<float> apply, string format)
+    private void ApplyNumber(InputField? field, string text, bool duration, bool target, Func<float> current, Action<float> apply, string format)
     {
-        if (!target) return;
+        if (!target || !Changed(field, text)) return;
         var ok = duration ? EditorNumber.TryReadDuration(text, out var value) : EditorNumber.TryRead(text, out value);
         if (ok) apply(value);
         else FillNumber(field, current(), format);
@@ -252,7 +270,7 @@ public sealed class ObjectInspectorUI : Component, IObjectInspector
     private void SetRotation(int axis, InputField? field, string text)
     {
         var o = Editable;
-        if (o is null) return;
+        if (o is null || !Changed(field, text)) return;
         if (EditorNumber.TryRead(text, out var degrees))
         {
             _euler = WithAxis(_euler, axis, degrees);
