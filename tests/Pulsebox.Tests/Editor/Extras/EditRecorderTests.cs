@@ -111,11 +111,15 @@ public sealed class EditRecorderTests
         HeadlessInput.MoveMouse(new Vector2(at.X, at.Y));
         rig.Host.Step();
 
+        // Ctrl with the wheel nudges along z: three notches, then the keys let go.
+        HeadlessInput.PressKey(Key.LeftCtrl);
+        rig.Host.Step();
         for (var i = 0; i < 3; i++)
         {
             HeadlessInput.Scroll(new Vector2(0, 1));
             rig.Host.Step(5);
         }
+        HeadlessInput.ReleaseKey(Key.LeftCtrl);
         rig.Host.RunUntil(() => false, 1.0);
 
         Assert.NotEqual(new Vector3(0, 7, 3), placed.transform.position);
