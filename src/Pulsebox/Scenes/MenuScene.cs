@@ -221,6 +221,8 @@ public static class MenuScene
         keys.levelList = list;
         keys.playButton = playButton;
         keys.menu = menu;
+
+        MenuColorScreen.Attach(ui.transform, listPanel, keys);
     }
 
     internal static Template CardTemplate() => new("Level Card", go =>

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Pulsebox.Engine.Core;
+using Pulsebox.Engine.UI;
+using Pulsebox.Menu;
+
+namespace Pulsebox.Content;
+
+/// <summary>
+/// The colour picker as the menu and the editor show it: the saturation/value square on the left, the
+/// hue strip beside it, the swatch of the result at the top right; ring knobs that leave the colour under
+/// them visible.
+/// </summary>
+public static class ColorPickerLook
+{
+    public const float Gap = 24f;
+    public const float StripWidth = 52f;
+    public const float SwatchSize = 110f;
+
+    /// <summary>Width of the whole picker for a square of <paramref name="squareSize"/>.</summary>
+    public static float Width(float squareSize) => squareSize + Gap + StripWidth + Gap + SwatchSize;
+
+    /// <summary>A picker under <paramref name="parent"/>, its rectangle <see cref="Width"/> × <paramref name="squareSize"/>; place it through its rectangle.</summary>
+    public static CUIColorPicker Create(Transform parent, float squareSize)
+    {
+        var theme = Theme.current;
+        var go = UIFactory.CreateObject("Color Picker", parent);
+        go.GetComponent<RectTransform>()!.sizeDelta = new Vector2(Width(squareSize), squareSize);
+
+        var square = UIFactory.CreateImage(go.transform, Color.white, "Saturation Value");
+        Corner(square, 0f, new Vector2(squareSize, squareSize));
+        var strip = UIFactory.CreateImage(go.transform, Color.white, "Hue");
+        Corner(strip, squareSize + Gap, new Vector2(StripWidth, squareSize));
+
+        var squareKnob = Knob(square.transform, new Vector2(30f, 30f), 15f, "Saturation Knob");
+        var hueKnob = Knob(strip.transform, new Vector2(StripWidth + 14f, 16f), 6f, "Hue Knob");
+        hueKnob.transform.localPosition = new Vector3(StripWidth * 0.5f, 0f, 0f);
+
+        var swatch = UIFactory.CreateImage(go.transform, Color.red, "Result");
+        UIFactory.Place(swatch, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(SwatchSize, SwatchSize));
+        var swatchImage = swatch.GetComponent<Image>()!;
+        swatchImage.cornerRadius = theme.cornerRadius;
+        swatchImage.outlineColor = theme.outline;
+        swatchImage.outlineWidth = 2f;
+
+        var picker = go.AddComponent<CUIColorPicker>();
+        picker.saturationValue = square.GetComponent<Image>();
+        picker.saturationKnob = squareKnob;
+        picker.hueValue = strip.GetComponent<Image>();
+        picker.knobHue = hueKnob;
+        picker.result = swatchImage;
+        return picker;
+    }
+
+    // Both widgets have their pivot at the lower-left corner: positions inside them run from 0 to the size.
+    private static void Corner(GameObject go, float x, Vector2 size) =>
+        UIFactory.Place(go, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, 0f), size);
+
+    private static RectTransform Knob(Transform parent, Vector2 size, float radius, string name)
+    {
+        var outer = UIFactory.CreateObject(name, parent);
+        var rt = UIFactory.Place(outer, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var ring = outer.AddComponent<Image>();
+        ring.color = Color.clear;
+        ring.cornerRadius = radius;
+        ring.outlineColor = Color.white;
+        ring.outlineWidth = 3f;
+        ring.raycastTarget = false;
+        // A thin dark rim outside the white one keeps the knob visible on light colours.
+        var rim = UIFactory.CreateObject("Rim", outer.transform);
+        var rimRect = rim.GetComponent<RectTransform>()!;
+        rimRect.Stretch();
+        rimRect.offsetMin = new Vector2(-2f, -2f);
+        rimRect.offsetMax = new Vector2(2f, 2f);
+        var dark = rim.AddComponent<Image>();
+        dark.color = Color.clear;
+        dark.cornerRadius = radius + 2f;
+        dark.outlineColor = new Color(0f, 0f, 0f, 0.55f);
+        dark.outlineWidth = 1.5f;
+        dark.raycastTarget = false;
+        return rt;
+    }
+}
