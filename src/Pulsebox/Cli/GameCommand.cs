@@ -32,6 +32,7 @@ public static class GameCommand
             if (window.fullScreen) Screen.fullScreen = true;
             SceneManager.Register(MenuScene.Name, MenuScene.Build);
             SceneManager.Register(MenuManager.GameSceneName, MenuGameScene.Build(autoplay));
+            SceneManager.Register(LevelEditorScene.Name, LevelEditorScene.Build);
         }, size: result.GetValue(CommandLine.WindowSize) is null ? (window.width, window.height) : null, closing: () =>
         {
             if (opened is null) return;
