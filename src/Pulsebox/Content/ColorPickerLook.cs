@@ -19,30 +19,39 @@ public static class ColorPickerLook
     /// <summary>Width of the whole picker for a square of <paramref name="squareSize"/>.</summary>
     public static float Width(float squareSize) => squareSize + Gap + StripWidth + Gap + SwatchSize;
 
-    /// <summary>A picker under <paramref name="parent"/>, its rectangle <see cref="Width"/> × <paramref name="squareSize"/>; place it through its rectangle.</summary>
+    /// <summary>A picker on its own object under <paramref name="parent"/>, its rectangle <see cref="Width"/> × <paramref name="squareSize"/>; place it through its rectangle.</summary>
     public static CUIColorPicker Create(Transform parent, float squareSize)
     {
-        var theme = Theme.current;
         var go = UIFactory.CreateObject("Color Picker", parent);
         go.GetComponent<RectTransform>()!.sizeDelta = new Vector2(Width(squareSize), squareSize);
+        return AddTo(go, Vector2.Zero, squareSize);
+    }
 
-        var square = UIFactory.CreateImage(go.transform, Color.white, "Saturation Value");
-        Corner(square, 0f, new Vector2(squareSize, squareSize));
-        var strip = UIFactory.CreateImage(go.transform, Color.white, "Hue");
-        Corner(strip, squareSize + Gap, new Vector2(StripWidth, squareSize));
+    /// <summary>
+    /// Builds the picker's pictures in <paramref name="host"/> (a panel, say), the square's lower-left corner at
+    /// <paramref name="origin"/> from the host's lower-left corner, and adds the picker to the host: showing and
+    /// hiding the host shows and hides the picker.
+    /// </summary>
+    public static CUIColorPicker AddTo(GameObject host, Vector2 origin, float squareSize)
+    {
+        var theme = Theme.current;
+        var square = UIFactory.CreateImage(host.transform, Color.white, "Saturation Value");
+        Corner(square, origin, new Vector2(squareSize, squareSize));
+        var strip = UIFactory.CreateImage(host.transform, Color.white, "Hue");
+        Corner(strip, origin + new Vector2(squareSize + Gap, 0f), new Vector2(StripWidth, squareSize));
 
         var squareKnob = Knob(square.transform, new Vector2(30f, 30f), 15f, "Saturation Knob");
         var hueKnob = Knob(strip.transform, new Vector2(StripWidth + 14f, 16f), 6f, "Hue Knob");
         hueKnob.transform.localPosition = new Vector3(StripWidth * 0.5f, 0f, 0f);
 
-        var swatch = UIFactory.CreateImage(go.transform, Color.red, "Result");
-        UIFactory.Place(swatch, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(SwatchSize, SwatchSize));
+        var swatch = UIFactory.CreateImage(host.transform, Color.red, "Result");
+        UIFactory.Place(swatch, Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f), origin + new Vector2(squareSize + Gap + StripWidth + Gap, squareSize), new Vector2(SwatchSize, SwatchSize));
         var swatchImage = swatch.GetComponent<Image>()!;
         swatchImage.cornerRadius = theme.cornerRadius;
         swatchImage.outlineColor = theme.outline;
         swatchImage.outlineWidth = 2f;
 
-        var picker = go.AddComponent<CUIColorPicker>();
+        var picker = host.AddComponent<CUIColorPicker>();
         picker.saturationValue = square.GetComponent<Image>();
         picker.saturationKnob = squareKnob;
         picker.hueValue = strip.GetComponent<Image>();
@@ -52,8 +61,8 @@ public static class ColorPickerLook
     }
 
     // Both widgets have their pivot at the lower-left corner: positions inside them run from 0 to the size.
-    private static void Corner(GameObject go, float x, Vector2 size) =>
-        UIFactory.Place(go, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, 0f), size);
+    private static void Corner(GameObject go, Vector2 at, Vector2 size) =>
+        UIFactory.Place(go, Vector2.Zero, Vector2.Zero, Vector2.Zero, at, size);
 
     private static RectTransform Knob(Transform parent, Vector2 size, float radius, string name)
     {

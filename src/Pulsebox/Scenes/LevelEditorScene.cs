@@ -2,6 +2,7 @@ using System.Numerics;
 using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Editor;
+using Pulsebox.Editor.Palette;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
@@ -99,6 +100,7 @@ public static class LevelEditorScene
         // [editor-waveform] AudioWaveformUI, BpmGenerator, PlayerPath:
 
         // [editor-colours] EditorColorPaletteUI, GUIScaller:
+        EditorPaletteScreens.Attach(parts);
 
         // [editor-files] the level manager screens and the menu panel (last: they bind to the others):
 
