@@ -75,17 +75,24 @@ public static class ColorPickerLook
         ring.outlineWidth = 3f;
         ring.raycastTarget = false;
         // A thin dark rim outside the white one keeps the knob visible on light colours.
-        var rim = UIFactory.CreateObject("Rim", outer.transform);
-        var rimRect = rim.GetComponent<RectTransform>()!;
-        rimRect.Stretch();
-        rimRect.offsetMin = new Vector2(-2f, -2f);
-        rimRect.offsetMax = new Vector2(2f, 2f);
-        var dark = rim.AddComponent<Image>();
-        dark.color = Color.clear;
-        dark.cornerRadius = radius + 2f;
-        dark.outlineColor = new Color(0f, 0f, 0f, 0.55f);
-        dark.outlineWidth = 1.5f;
-        dark.raycastTarget = false;
+        Ring(outer.transform, "Rim", 2f, radius + 2f, new Color(0f, 0f, 0f, 0.55f), 1.5f);
         return rt;
+    }
+
+    /// <summary>An outline only, <paramref name="grow"/> outside its parent's rectangle all round; it takes no pointer.</summary>
+    public static Image Ring(Transform parent, string name, float grow, float radius, Color color, float width)
+    {
+        var go = UIFactory.CreateObject(name, parent);
+        var rect = go.GetComponent<RectTransform>()!;
+        rect.Stretch();
+        rect.offsetMin = new Vector2(-grow, -grow);
+        rect.offsetMax = new Vector2(grow, grow);
+        var ring = go.AddComponent<Image>();
+        ring.color = Color.clear;
+        ring.cornerRadius = radius;
+        ring.outlineColor = color;
+        ring.outlineWidth = width;
+        ring.raycastTarget = false;
+        return ring;
     }
 }

@@ -95,17 +95,7 @@ public static class MenuColorScreen
         swatch = swatchGo.GetComponent<Image>()!;
         swatch.cornerRadius = theme.smallRadius;
         swatch.raycastTarget = false;
-        var markGo = UIFactory.CreateObject("Editing", go.transform);
-        var markRect = markGo.GetComponent<RectTransform>()!;
-        markRect.Stretch();
-        markRect.offsetMin = new Vector2(-4f, -4f);
-        markRect.offsetMax = new Vector2(4f, 4f);
-        mark = markGo.AddComponent<Image>();
-        mark.color = Color.clear;
-        mark.cornerRadius = theme.smallRadius + 4f;
-        mark.outlineColor = theme.accent;
-        mark.outlineWidth = 3f;
-        mark.raycastTarget = false;
+        mark = ColorPickerLook.Ring(go.transform, "Editing", 4f, theme.smallRadius + 4f, theme.accent, 3f);
         mark.enabled = false;
         return go.GetComponent<Button>()!;
     }

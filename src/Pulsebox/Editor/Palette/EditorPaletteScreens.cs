@@ -98,7 +98,7 @@ public static class EditorPaletteScreens
     private static ScaleControls ScaleRow(Transform parent, string label)
     {
         var theme = Theme.current;
-        var row = UIFactory.CreateObject("Interface Scale", parent);
+        var row = UIFactory.CreateObject("Interface Size", parent);
         var text = UIFactory.CreateText(row.transform, label, theme.smallFontSize, TextAnchor.MiddleLeft, "Label").GetComponent<Text>()!;
         Left(text.gameObject, 16f, 190f);
         var sliderGo = UIFactory.CreateSlider(row.transform, GUIScaller.MinScale, GUIScaller.MaxScale, 0f);
