@@ -8,13 +8,14 @@ namespace Pulsebox.Editor.Palette;
 
 /// <summary>
 /// Wires the palette panel, its colour picker and the interface scale into the editor scene: a Palette
-/// button at the editing screen's top right opens the panel (cells in two columns, the interface size
+/// button at the editing screen's top right opens the panel (cells in three columns, the interface size
 /// under them); the level manager screen has the second interface-size slider in its lower-left corner.
 /// </summary>
 public static class EditorPaletteScreens
 {
     public const float SquareSize = 300f;
     private const float Margin = 24f;
+    private const int Columns = 3;
     private static readonly Vector2 CellSize = new(270f, 56f);
 
     /// <summary>What <see cref="Attach"/> made.</summary>
@@ -30,14 +31,14 @@ public static class EditorPaletteScreens
         TopRight(open, new Vector2(-Margin, -Margin), new Vector2(220f, 60f));
 
         var panel = UIFactory.CreatePanel(editing, "Palette Panel");
-        TopRight(panel, new Vector2(-Margin, -Margin - 72f), new Vector2(2 * CellSize.X + 3 * 18f, 600f));
+        TopRight(panel, new Vector2(-Margin, -Margin - 72f), new Vector2(Columns * CellSize.X + (Columns + 1) * 18f, 470f));
         Heading(panel.transform, "Palette");
         var grid = UIFactory.CreateObject("Cells", panel.transform);
-        UIFactory.Place(grid, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(-36f, 6 * CellSize.Y + 5 * 12f));
+        UIFactory.Place(grid, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(-36f, 4 * CellSize.Y + 3 * 12f));
         var layout = grid.AddComponent<GridLayoutGroup>();
         layout.cellSize = CellSize;
         layout.spacing = new Vector2(18f, 12f);
-        layout.constraintCount = 2;
+        layout.constraintCount = Columns;
         var editingScale = ScaleRow(panel.transform, "Interface size");
         UIFactory.Place(editingScale.row, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(-36f, 64f));
 
@@ -59,7 +60,7 @@ public static class EditorPaletteScreens
         panel.SetActive(false);
 
         var managing = ScaleRow(parts.LoadingCanvas.transform, "Editor interface size");
-        UIFactory.Place(managing.row, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(Margin, Margin), new Vector2(820f, 64f));
+        UIFactory.Place(managing.row, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(Margin, Margin), new Vector2(900f, 64f));
         managing.row.AddComponent<Image>().color = theme.panel;
         managing.row.GetComponent<Image>()!.cornerRadius = theme.cornerRadius;
 
@@ -99,17 +100,17 @@ public static class EditorPaletteScreens
     {
         var theme = Theme.current;
         var row = UIFactory.CreateObject("Interface Size", parent);
-        var text = UIFactory.CreateText(row.transform, label, theme.smallFontSize, TextAnchor.MiddleLeft, "Label").GetComponent<Text>()!;
-        Left(text.gameObject, 16f, 190f);
+        var text = UIFactory.CreateText(row.transform, label, theme.fontSize, TextAnchor.MiddleLeft, "Label").GetComponent<Text>()!;
+        Left(text.gameObject, 16f, 250f);
         var sliderGo = UIFactory.CreateSlider(row.transform, GUIScaller.MinScale, GUIScaller.MaxScale, 0f);
-        Left(sliderGo, 210f, 250f);
-        var size = UIFactory.CreateText(row.transform, "100 %", theme.smallFontSize, TextAnchor.MiddleRight, "Size").GetComponent<Text>()!;
-        Left(size.gameObject, 466f, 74f);
+        Left(sliderGo, 270f, 250f);
+        var size = UIFactory.CreateText(row.transform, "100 %", theme.fontSize, TextAnchor.MiddleRight, "Size").GetComponent<Text>()!;
+        Left(size.gameObject, 526f, 90f);
         var save = UIFactory.CreateButton(row.transform, "Save");
-        Left(save, 556f, 120f);
+        Left(save, 630f, 120f);
         var saved = UIFactory.CreateText(row.transform, "", theme.smallFontSize, TextAnchor.MiddleLeft, "Saved").GetComponent<Text>()!;
         saved.color = theme.textMuted;
-        Left(saved.gameObject, 690f, 120f);
+        Left(saved.gameObject, 764f, 130f);
         return new ScaleControls(row, sliderGo.GetComponent<Slider>()!, size, save.GetComponent<Button>()!, saved);
     }
 
