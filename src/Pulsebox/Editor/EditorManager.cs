@@ -11,6 +11,10 @@ namespace Pulsebox.Editor;
 public sealed class EditorManager : SceneSingleton<EditorManager>
 {
     private bool _autoControl;
+
+    /// <summary>A play-test runs (process-wide: false at start, changed only by play and return to editing).</summary>
+    public static bool IsPlaying { get; set; }
+
     private int _autoControlOffset;
 
     /// <summary>True while an editor exists and its auto-play switch is on.</summary>

@@ -1,3 +1,4 @@
+using Pulsebox.Cameras;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
@@ -35,6 +36,9 @@ public sealed class EditorSceneParts
 
     /// <summary>The game camera (with the player camera), active only while play-testing.</summary>
     public required Camera GameCamera { get; init; }
+
+    /// <summary>The game camera's manager: the player camera and the screen-effect volume.</summary>
+    public required CameraManager CameraManager { get; init; }
 
     /// <summary>The editor's side view: orthographic, at x = 10 looking along −x (larger z to the right).</summary>
     public required Camera EditorCamera { get; init; }

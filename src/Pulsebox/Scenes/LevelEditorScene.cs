@@ -2,6 +2,7 @@ using System.Numerics;
 using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Editor;
+using Pulsebox.Editor.Files;
 using Pulsebox.Editor.Palette;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
@@ -32,13 +33,16 @@ public static class LevelEditorScene
         var registry = DataRegistryTemplate.Create().Instantiate().GetComponent<DataManager>()!;
         var stage = Stage.Build(registry.levelData);
         var session = stage.Session;
-        stage.Music.GetComponent<AudioSource>()!.outputAudioMixerGroup = GameMixer.Shared.gameMusic;
+        var mix = GameMixer.Shared;
+        stage.Music.GetComponent<AudioSource>()!.outputAudioMixerGroup = mix.gameMusic;
         // Streaming only runs during a play-test.
         stage.Scaler.enabled = false;
         var cameras = GameCamera.Attach(stage.Camera, QualitySettings.GetQualityLevel());
         cameras.session = session;
         cameras.playerCamera!.session = session;
         stage.Camera.gameObject.SetActive(false);
+        // The sound mix of the editor: the level manager switches it to its in-game snapshot, a play-test mutes the finish.
+        AudioManagerTemplate.Create(mix, stage.Camera);
 
         var root = new GameObject("Level");
         var levelEditor = root.AddComponent<LevelEditor>();
@@ -80,6 +84,7 @@ public static class LevelEditorScene
             Clock = stage.Clock,
             Scaler = stage.Scaler,
             GameCamera = stage.Camera,
+            CameraManager = cameras,
             EditorCamera = editorCamera,
             Player = player,
             EditorManager = editorManager,
@@ -103,6 +108,7 @@ public static class LevelEditorScene
         EditorPaletteScreens.Attach(parts);
 
         // [editor-files] the level manager screens and the menu panel (last: they bind to the others):
+        LevelManagerScreens.Attach(parts);
 
         // ---- end of the editor areas.
         UITracker.Say("screen LevelEditor");
