@@ -46,6 +46,7 @@ public sealed class EditorColorPaletteUI : Component
             cell.pickerTitle = pickerTitle;
             cell.Initialize(i, materials[i].name, EditorMaterialCellButton.PaletteColor(i), colorPicker, panel);
             _cells.Add(cell);
+            UITracker.Track($"PaletteCell {i}", go);
         }
     }
 

@@ -9,7 +9,7 @@ namespace Pulsebox.Editor.Palette;
 /// <summary>
 /// Wires the palette panel, its colour picker and the interface scale into the editor scene: a Palette
 /// button at the editing screen's top right opens the panel (cells in three columns, the interface size
-/// under them); the level manager screen has the second interface-size slider in its lower-left corner.
+/// under them); the level manager screen has the second interface-size slider in its lower-right corner.
 /// </summary>
 public static class EditorPaletteScreens
 {
@@ -60,9 +60,10 @@ public static class EditorPaletteScreens
         panel.SetActive(false);
 
         var managing = ScaleRow(parts.LoadingCanvas.transform, "Editor interface size");
-        UIFactory.Place(managing.row, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(Margin, Margin), new Vector2(900f, 64f));
+        UIFactory.Place(managing.row, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-Margin, Margin), new Vector2(900f, 64f));
         managing.row.AddComponent<Image>().color = theme.panel;
         managing.row.GetComponent<Image>()!.cornerRadius = theme.cornerRadius;
+        managing.row.AddComponent<DrawOnTop>();
 
         var scaller = new GameObject("Interface Scale").AddComponent<GUIScaller>();
         scaller.canvases = [parts.EditorCanvas.GetComponent<Canvas>()!, parts.LoadingCanvas.GetComponent<Canvas>()!];

@@ -31,6 +31,8 @@ public sealed class GUIScaller : Component
     /// <summary>Labels that show the resulting size (100 % at scale 0).</summary>
     public Text[] sizeTexts = [];
 
+    private bool _applyPending;
+
     protected override void Start()
     {
         DataManager.OnDataLoaded += OnDataLoaded;
@@ -40,13 +42,25 @@ public sealed class GUIScaller : Component
 
     protected override void OnDestroy() => DataManager.OnDataLoaded -= OnDataLoaded;
 
+    protected override void Update()
+    {
+        if (!_applyPending || SliderHeld()) return;
+        _applyPending = false;
+        Apply();
+    }
+
     private void OnDataLoaded() => SetScale(DataManager.SettingsData.editorUIScale);
 
-    /// <summary>The sliders' change event: applies <paramref name="newScale"/> and shows it on both sliders without raising their events.</summary>
+    /// <summary>
+    /// The sliders' change event: applies <paramref name="newScale"/> and shows it on both sliders without
+    /// raising their events. While a slider is held the screens keep their size until it is let go: the
+    /// slider is on a scaled screen, and rescaling under the pointer would move the value it is dragging.
+    /// </summary>
     public void SetScale(float newScale)
     {
         scale = Clamp(newScale);
-        Apply();
+        if (SliderHeld()) _applyPending = true;
+        else Apply();
         scaleSlider?.SetValueWithoutNotify(scale);
         scaleSlider2?.SetValueWithoutNotify(scale);
         var percent = FormattableString.Invariant($"{MathF.Round(100f / (1f - scale)):0} %");
@@ -64,8 +78,11 @@ public sealed class GUIScaller : Component
     /// <summary>The sliders' range; a stored NaN is 0. A scale of 1 or more would leave no reference resolution at all.</summary>
     public static float Clamp(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, MinScale, MaxScale);
 
+    private bool SliderHeld() => scaleSlider is { isPressed: true } || scaleSlider2 is { isPressed: true };
+
     private void Apply()
     {
+        _applyPending = false;
         var resolution = basicResolution * (1f - scale);
         foreach (var canvas in canvases)
         {

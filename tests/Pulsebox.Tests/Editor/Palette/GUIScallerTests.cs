@@ -79,6 +79,28 @@ public sealed class GUIScallerTests : IDisposable
     }
 
     [Fact]
+    public void Dragging_a_slider_rescales_the_screens_when_it_is_let_go_so_the_slider_does_not_move_under_the_pointer()
+    {
+        var scaller = OpenEditor();
+        var input = (ManualUIInputSource)UIModule.current!.InputSource;
+        var track = RectTransformUtility.GetScreenRect(scaller.scaleSlider2!.rectTransform);
+        var y = track.center.Y;
+        input.Press(new Vector2(track.center.X, y));
+        _rig.Host.Step();
+        input.MoveTo(new Vector2(track.xMin + track.width * 0.8f, y));
+        _rig.Host.Step(2);
+        Assert.True(scaller.scale > 0.2f, scaller.scale.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(scaller.scale, scaller.scaleSlider!.value);
+        Assert.All(Resolutions(scaller), r => Assert.Equal(new Vector2(2400f, 1080f), r));
+        // The slider stays where it was while held.
+        Assert.Equal(track, RectTransformUtility.GetScreenRect(scaller.scaleSlider2.rectTransform));
+
+        input.Release();
+        _rig.Host.Step(2);
+        Assert.All(Resolutions(scaller), r => Assert.Equal(new Vector2(2400f, 1080f) * (1f - scaller.scale), r));
+    }
+
+    [Fact]
     public void A_scale_not_saved_is_lost_when_the_editor_is_left_and_a_saved_one_stays()
     {
         OpenEditor().SetScale(0.25f);
