@@ -23,6 +23,19 @@ public static class Application
 
     internal static event Action<int>? TargetFrameRateChanged;
 
+    private static int _frameRateCap;
+
+    /// <summary>At most this many frames per second whatever the target asks (0: no cap); for measuring at low rates.</summary>
+    public static int frameRateCap
+    {
+        get => _frameRateCap;
+        set
+        {
+            _frameRateCap = Math.Max(value, 0);
+            TargetFrameRateChanged?.Invoke(_targetFrameRate);
+        }
+    }
+
     /// <summary>False while the window has lost the keyboard focus to another window (always true headless).</summary>
     public static bool isFocused { get; private set; } = true;
 

@@ -14,6 +14,13 @@ public abstract class EngineModule
     /// <summary>Inside each fixed step, after every FixedUpdate: physics steps and reports contacts here.</summary>
     public virtual void FixedStep(float deltaTime) { }
 
+    /// <summary>
+    /// At the start of each fixed step, after the first FixedUpdates (the frame clock) and before the
+    /// others: hand over the input events that happened nearest this step. <paramref name="fixedTime"/> is
+    /// the step's moment on the fixed-step clock.
+    /// </summary>
+    public virtual void FixedStepInput(double fixedTime, float deltaTime) { }
+
     /// <summary>After the fixed steps that were due: hand the input events read this frame to their listeners.</summary>
     public virtual void DispatchInput() { }
 

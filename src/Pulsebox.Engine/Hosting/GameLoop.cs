@@ -4,7 +4,8 @@ namespace Pulsebox.Engine.Hosting;
 
 /// <summary>
 /// One rendered frame, in this order: scene loads; read the devices; the fixed steps due by that moment
-/// (each: routines waiting for a fixed step, FixedUpdate, physics and its callbacks); input dispatch;
+/// (each: routines waiting for a fixed step, the first FixedUpdates (the frame clock), the input events
+/// that happened nearest this step, the other FixedUpdates, physics and its callbacks); input dispatch;
 /// Update; routines waiting for a frame, seconds or a condition; LateUpdate; drawing; end-of-frame
 /// routines (after drawing, before the frame is presented, so what they draw is in it and in its
 /// screenshot); destruction. A module that throws is logged with its phase, and the frame goes on.
@@ -83,6 +84,7 @@ public sealed class GameLoop
     {
         ReadDevices,
         FixedStep,
+        FixedStepInput,
         DispatchInput,
         Render,
         EndFrame,
@@ -100,6 +102,7 @@ public sealed class GameLoop
                 {
                     case Phase.ReadDevices: m.ReadDevices(Time._realtime, realDelta); break;
                     case Phase.FixedStep: m.FixedStep(fixedDelta); break;
+                    case Phase.FixedStepInput: m.FixedStepInput(Time._fixedTime, fixedDelta); break;
                     case Phase.DispatchInput: m.DispatchInput(); break;
                     case Phase.Render: m.Render(); break;
                     case Phase.EndFrame: m.EndFrame(); break;
@@ -129,6 +132,7 @@ public sealed class GameLoop
                 Routines.RunFixedStep();
                 World.RunStarts();
                 World.Run(World.FirstFixedList, HookKind.FixedUpdate);
+                RunModules(Phase.FixedStepInput, fixedDelta: dt);
                 World.Run(World.FixedList, HookKind.FixedUpdate);
                 RunModules(Phase.FixedStep, fixedDelta: dt);
             }

@@ -8,11 +8,18 @@ namespace Pulsebox.Engine.Hosting;
 /// <summary>
 /// Runs the engine in a raylib window titled "Pulsebox": resizable, paced at the monitor's refresh
 /// rate, closed cleanly. Can save one frame as a PNG after a given time and then quit.
+///
+/// Pacing: where the input recorders can reach GLFW, the host waits for the next frame itself and
+/// takes the window's events about every millisecond while it waits, so that a press is stamped close
+/// to when it happened rather than when the next frame starts; otherwise raylib paces the frames.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    private readonly Stopwatch _clock = new();
     private bool _open;
+    private long _start;
+    private long _nextFrame;
+    private double _period;
+    private bool _ownPacing;
     private bool _screenshotTaken;
     private bool _hadFocus;
     private bool _iconsPending;
@@ -58,12 +65,15 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs frames until the window is closed or the program asks to quit. Returns the exit code.</summary>
     public int Run()
     {
-        _clock.Start();
-        var last = _clock.Elapsed.TotalSeconds;
+        _start = _nextFrame = Stopwatch.GetTimestamp();
+        // The input recorders exist now: the pacing can be the host's own.
+        ApplyFrameRate(Application.targetFrameRate);
+        var last = 0.0;
         var first = true;
         while (!Raylib.WindowShouldClose() && !Application.isQuitting)
         {
-            var now = _clock.Elapsed.TotalSeconds;
+            var stamp = Stopwatch.GetTimestamp();
+            var now = (stamp - _start) / (double)Stopwatch.Frequency;
             var delta = first ? 1.0 / 60.0 : now - last;
             first = false;
             last = now;
@@ -81,7 +91,9 @@ public sealed class WindowHost : IDisposable
             }
             if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ReportFocus();
+            Input.InputClock.SetFrameStart(stamp);
             Loop.RunFrame(delta);
+            WaitForNextFrame();
         }
         return ScreenshotPath is not null && !_screenshotTaken ? 1 : 0;
     }
@@ -108,7 +120,36 @@ public sealed class WindowHost : IDisposable
             var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             fps = refresh > 0 ? refresh : 60;
         }
-        Raylib.SetTargetFPS(fps);
+        if (Application.frameRateCap > 0) fps = Math.Min(fps, Application.frameRateCap);
+        _ownPacing = Input.GlfwInputHook.canPoll && Input.InputClock.timedInput;
+        _period = 1.0 / fps;
+        Raylib.SetTargetFPS(_ownPacing ? 0 : fps);
+    }
+
+    /// <summary>Waits until the next frame is due, taking the window's events meanwhile (own pacing only).</summary>
+    private void WaitForNextFrame()
+    {
+        if (!_ownPacing) return;
+        var frequency = Stopwatch.Frequency;
+        var period = (long)(_period * frequency);
+        _nextFrame += period;
+        var now = Stopwatch.GetTimestamp();
+        // Fallen more than a frame behind (a load, a hitch): count the frames from now, never race to catch up.
+        if (now - _nextFrame > period) _nextFrame = now;
+        var lastPoll = now - frequency;
+        while (true)
+        {
+            if (now - lastPoll >= frequency / 4000)
+            {
+                Input.GlfwInputHook.PollEvents();
+                lastPoll = now;
+            }
+            var left = _nextFrame - now;
+            if (left <= 0) break;
+            if (left > frequency / 500) Thread.Sleep(1);
+            else Thread.Yield();
+            now = Stopwatch.GetTimestamp();
+        }
     }
 
     private void BeginDrawing()
@@ -121,6 +162,21 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Saves the next frame drawn at <paramref name="path"/> without quitting (any thread); <see cref="ScreenshotSaved"/> tells when.</summary>
+    /// <summary>
+    /// Gives the window the picture at <paramref name="pngPath"/> as its icon (title bar, task bar, window
+    /// list). A missing or unreadable file leaves the desktop's default; returns whether the icon was set.
+    /// </summary>
+    public bool SetIcon(string pngPath)
+    {
+        if (!_open || !File.Exists(pngPath)) return false;
+        var image = Raylib.LoadImage(pngPath);
+        if (!Raylib.IsImageValid(image)) return false;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+        return true;
+    }
+
     public void RequestScreenshot(string path)
     {
         lock (_requested) _requested.Enqueue(path);

@@ -6,6 +6,10 @@ namespace Pulsebox.Engine.Input;
 /// <summary>
 /// The devices and the event queue. Device readers queue control changes stamped with the moment they
 /// were read; the main loop hands them to the enabled actions after the fixed steps due by that moment.
+/// A change that carries the moment it happened (the window's button and key recorders, or a test's
+/// timed headless input) goes instead into the fixed step nearest that moment, at the step's start, so
+/// that what the step does with it (a tap test, a judgement) sees the step in which it happened; one
+/// whose step has already run goes into the first step still to run.
 /// Synthetic mouse and touch states (<see cref="QueueStateEvent(Mouse, MouseState)"/>) are handed over at
 /// once by <see cref="Update"/>, also from inside a fixed step.
 /// </summary>
@@ -19,6 +23,24 @@ public static class InputSystem
     private static InputAction[] _enabledSnapshot = [];
     private static bool _snapshotDirty;
     private static bool _processing;
+    private static Pass _pass;
+    private static double _passLimit;
+    private static long _passStep;
+    private static double _passStepRealtime;
+    private static double _mapRealStart;
+    private static double _mapRealDelta;
+    private static double _mapGameStart;
+    private static double _mapGameDelta;
+
+    /// <summary>A change waiting for a later step is handed over with the frame once it is this old (seconds of the frame clock).</summary>
+    internal const double MaxHold = 0.25;
+
+    private enum Pass
+    {
+        Synthetic,
+        Step,
+        Frame,
+    }
 
     public static IReadOnlyList<InputDevice> devices => Devices;
 
@@ -93,7 +115,7 @@ public static class InputSystem
         Queue.Add(new QueuedInputEvent(null, default, screen, state, queueTime, true));
 
     /// <summary>Hands the queued synthetic events to the actions now, in order. Events read from the devices wait for the frame's dispatch.</summary>
-    public static void Update() => Process(syntheticOnly: true);
+    public static void Update() => Process(Pass.Synthetic);
 
     /// <summary>A reading from a device (the raylib reader, or a test feeding the headless devices).</summary>
     internal static void QueueReading(InputControl control, Vector4 value, double time) =>
@@ -102,8 +124,55 @@ public static class InputSystem
     internal static void QueueReading(Touchscreen screen, TouchState state, double time) =>
         Queue.Add(new QueuedInputEvent(null, default, screen, state, time, false));
 
-    /// <summary>The frame's dispatch: every queued event, in order.</summary>
-    internal static void DispatchAll() => Process(syntheticOnly: false);
+    /// <summary>A reading that carries the moment it happened on the frame clock: it goes into the fixed step nearest that moment.</summary>
+    internal static void QueueTimedReading(InputControl control, Vector4 value, double time) =>
+        Queue.Add(new QueuedInputEvent(control, value, null, default, time, false, GameTimeOf(time)));
+
+    /// <summary>
+    /// How the frame now being read lays the frame clock over the fixed-step clock: the frame clock ran from
+    /// <paramref name="realStart"/> for <paramref name="realDelta"/> seconds while the fixed-step clock runs
+    /// from <paramref name="gameStart"/> for <paramref name="gameDelta"/> (time scale and the longest frame applied).
+    /// </summary>
+    internal static void SetFrameMapping(double realStart, double realDelta, double gameStart, double gameDelta)
+    {
+        _mapRealStart = realStart;
+        _mapRealDelta = realDelta;
+        _mapGameStart = gameStart;
+        _mapGameDelta = gameDelta;
+    }
+
+    /// <summary>The moment on the fixed-step clock of <paramref name="time"/> on the frame clock, within the frame being read.</summary>
+    internal static double GameTimeOf(double time)
+    {
+        var f = _mapRealDelta > 0 ? Math.Clamp((time - _mapRealStart) / _mapRealDelta, 0, 1) : 1;
+        return _mapGameStart + f * _mapGameDelta;
+    }
+
+    /// <summary>The moment on the frame clock of <paramref name="gameTime"/> on the fixed-step clock, by the frame being read.</summary>
+    internal static double RealtimeOf(double gameTime) =>
+        _mapGameDelta > 0 ? _mapRealStart + (gameTime - _mapGameStart) / _mapGameDelta * _mapRealDelta : _mapRealStart + _mapRealDelta;
+
+    /// <summary>
+    /// The start of a fixed step: every timed change whose moment on the fixed-step clock is at most
+    /// <paramref name="limit"/> (the step's moment plus half a step), in order.
+    /// </summary>
+    internal static void DispatchStep(double limit, long step, double stepTime)
+    {
+        _passLimit = limit;
+        _passStep = step;
+        _passStepRealtime = stepTime;
+        Process(Pass.Step);
+    }
+
+    /// <summary>
+    /// The frame's dispatch: every queued event, in order, except timed changes nearer a step still to
+    /// come (later than <paramref name="holdAbove"/> on the fixed-step clock and younger than <see cref="MaxHold"/>).
+    /// </summary>
+    internal static void DispatchAll(double holdAbove = double.PositiveInfinity)
+    {
+        _passLimit = holdAbove;
+        Process(Pass.Frame);
+    }
 
     internal static int queuedCount => Queue.Count;
 
@@ -144,6 +213,7 @@ public static class InputSystem
         _snapshotDirty = false;
         _processing = false;
         onDeviceChange = null;
+        SetFrameMapping(0, 0, 0, 0);
     }
 
     private static void ReresolveAll()
@@ -151,11 +221,12 @@ public static class InputSystem
         foreach (var a in Enabled.ToArray()) Reresolve(a);
     }
 
-    private static void Process(bool syntheticOnly)
+    private static void Process(Pass pass)
     {
         // A callback that asks for processing again (a synthetic tap queued from a press handler) is served by the running pass.
         if (_processing) return;
         _processing = true;
+        _pass = pass;
         try
         {
             if (PendingInitial.Count > 0)
@@ -168,7 +239,13 @@ public static class InputSystem
             while (i < Queue.Count)
             {
                 var e = Queue[i];
-                if (syntheticOnly && !e.synthetic)
+                var take = pass switch
+                {
+                    Pass.Synthetic => e.synthetic,
+                    Pass.Step => !e.synthetic && e.stamped && e.gameTime <= _passLimit,
+                    _ => !(e.stamped && e.gameTime > _passLimit && Time._realtime - e.time < MaxHold),
+                };
+                if (!take)
                 {
                     i++;
                     continue;
@@ -208,7 +285,10 @@ public static class InputSystem
         {
             if (c.controlType != InputControlType.Button || c.isDerived) continue;
             var was = c.previousValue.X >= InputControl.PressPoint;
-            if (was != c.isPressed) InputEventLog.Button(c, c.isPressed, e.time);
+            if (was == c.isPressed) continue;
+            InputEventLog.Button(c, c.isPressed, e.time);
+            if (_pass == Pass.Step) InputEventLog.Delivered(c, c.isPressed, e.time, _passStep, _passStepRealtime, inStep: true);
+            else if (_pass == Pass.Frame) InputEventLog.Delivered(c, c.isPressed, e.time, Time._fixedStepCount, RealtimeOf(Time._fixedTime), inStep: false);
         }
 
         if (_snapshotDirty)

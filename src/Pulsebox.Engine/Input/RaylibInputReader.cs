@@ -6,9 +6,11 @@ using RlMouseButton = Raylib_cs.MouseButton;
 namespace Pulsebox.Engine.Input;
 
 /// <summary>
-/// Reads raylib's keyboard, mouse and first gamepad once per frame and queues every change with the
-/// moment of the read. Keys come from raylib's key queue (every press, however short) together with
-/// the held state (the releases); mouse buttons from the GLFW click recorder when it could be set up.
+/// Reads raylib's keyboard, mouse and first gamepad once per frame and queues every change. Mouse
+/// buttons and keys come from the GLFW recorders when they could be set up, each change with the moment
+/// it came in (so it goes into the fixed step nearest that moment); otherwise keys come from raylib's key
+/// queue (every press, however short) together with the held state (the releases), stamped with the
+/// moment of the read. raylib's held state also serves as a safety net should a recorder miss a change.
 /// </summary>
 internal sealed class RaylibInputReader : IDisposable
 {
@@ -19,8 +21,7 @@ internal sealed class RaylibInputReader : IDisposable
     private readonly int[] _pressCount = new int[Enum.GetValues<Key>().Length];
     private readonly Dictionary<int, Key> _byRaylib = new();
     private readonly bool[] _buttonDown = new bool[5];
-    private readonly int[] _hookButtons = new int[256];
-    private readonly int[] _hookActions = new int[256];
+    private readonly HookRecord[] _records = new HookRecord[512];
     private Gamepad? _gamepad;
     private Vector2 _mousePosition = new(float.NaN);
 
@@ -29,7 +30,7 @@ internal sealed class RaylibInputReader : IDisposable
         foreach (var (key, raylib) in KeyMap) _byRaylib[(int)raylib] = key;
         _keyboard = InputSystem.AddDevice<Keyboard>();
         _mouse = InputSystem.AddDevice<Mouse>();
-        hookProblem = GlfwMouseHook.Install();
+        hookProblem = GlfwInputHook.Install();
         if (hookProblem is not null)
             Log.Warning($"mouse clicks shorter than one frame may be missed: {hookProblem}");
     }
@@ -39,13 +40,56 @@ internal sealed class RaylibInputReader : IDisposable
 
     public void Read(double time)
     {
+        ReadRecorded();
         ReadKeys(time);
         ReadMouse(time);
         ReadGamepad(time);
     }
 
+    /// <summary>The button and key changes the recorders saw, each placed at the moment it came in.</summary>
+    private void ReadRecorded()
+    {
+        if (!GlfwInputHook.installed) return;
+        var timed = InputClock.timedInput;
+        var n = GlfwInputHook.Drain(_records);
+        for (var i = 0; i < n; i++)
+        {
+            var r = _records[i];
+            var down = r.action != 0;
+            var at = timed ? InputClock.FrameTimeOf(r.timestamp) : Time._realtime;
+            if (r.isKey)
+            {
+                // raylib's key codes are GLFW's.
+                if (!_byRaylib.TryGetValue(r.code, out var key)) continue;
+                Queue(_keyboard[key], down, at, timed);
+                _keyDown[(int)key] = down;
+            }
+            else
+            {
+                if (r.code is < 0 or > 4) continue;
+                var button = GlfwToButton(r.code);
+                Queue(_mouse[button], down, at, timed);
+                _buttonDown[(int)button] = down;
+            }
+        }
+    }
+
     private void ReadKeys(double time)
     {
+        if (GlfwInputHook.keysInstalled)
+        {
+            // The recorder saw every change; the held state only catches what it may have missed.
+            while (Raylib.GetKeyPressed() != 0) { }
+            foreach (var (key, raylib) in KeyMap)
+            {
+                var i = (int)key;
+                var held = Raylib.IsKeyDown(raylib);
+                if (held == _keyDown[i]) continue;
+                _keyDown[i] = held;
+                Queue(_keyboard[key], held, time);
+            }
+            return;
+        }
         Array.Clear(_pressCount);
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)
@@ -76,19 +120,6 @@ internal sealed class RaylibInputReader : IDisposable
 
     private void ReadMouse(double time)
     {
-        if (GlfwMouseHook.installed)
-        {
-            var n = GlfwMouseHook.Drain(_hookButtons, _hookActions);
-            for (var i = 0; i < n; i++)
-            {
-                var b = _hookButtons[i];
-                if (b is < 0 or > 4) continue;
-                var down = _hookActions[i] != 0;
-                var button = GlfwToButton(b);
-                Queue(_mouse[button], down, time);
-                _buttonDown[(int)button] = down;
-            }
-        }
         for (var b = 0; b < 5; b++)
         {
             // Also the fallback, and a safety net should the recorder have missed a change.
@@ -141,8 +172,12 @@ internal sealed class RaylibInputReader : IDisposable
         InputSystem.QueueReading(g.rightStickPress, new Vector4(Button(GamepadButton.RightThumb), 0, 0, 0), time);
     }
 
-    private static void Queue(InputControl control, bool down, double time) =>
-        InputSystem.QueueReading(control, new Vector4(down ? 1f : 0f, 0, 0, 0), time);
+    private static void Queue(InputControl control, bool down, double time, bool timed = false)
+    {
+        var value = new Vector4(down ? 1f : 0f, 0, 0, 0);
+        if (timed) InputSystem.QueueTimedReading(control, value, time);
+        else InputSystem.QueueReading(control, value, time);
+    }
 
     // GLFW numbers buttons 0 left, 1 right, 2 middle, 3 back (side), 4 forward (extra).
     private static MouseButton GlfwToButton(int b) => b switch
@@ -202,5 +237,9 @@ internal sealed class RaylibInputReader : IDisposable
         return list.ToArray();
     }
 
-    public void Dispose() => GlfwMouseHook.Uninstall();
+    public void Dispose()
+    {
+        GlfwInputHook.Uninstall();
+        InputClock.Reset();
+    }
 }

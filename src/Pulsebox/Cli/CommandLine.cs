@@ -38,6 +38,13 @@ public static class CommandLine
         Recursive = true,
     };
 
+    /// <summary>A ceiling on the frame rate, for feeling and measuring the game at low rates.</summary>
+    public static readonly Option<int> MaxFps = new("--max-fps")
+    {
+        Description = "Draw at most this many frames per second (default: the display's refresh rate)",
+        Recursive = true,
+    };
+
     public static RootCommand Build()
     {
         var root = new RootCommand("Pulsebox: a 3D rhythm platformer with a level editor");
@@ -57,6 +64,11 @@ public static class CommandLine
             }
         });
         root.Options.Add(WindowSize);
+        MaxFps.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 0 or > 1000) r.AddError("--max-fps takes a number of frames per second from 1 to 1000");
+        });
+        root.Options.Add(MaxFps);
         root.SetAction(GameCommand.Run);
         // Each tool adds its own subcommand here.
         root.Subcommands.Add(CatalogueCommand.Build());
@@ -67,6 +79,8 @@ public static class CommandLine
         root.Subcommands.Add(ViewCommand.Build());
         root.Subcommands.Add(UiDemoCommand.Build());
         root.Subcommands.Add(PlayCommand.Build());
+        root.Subcommands.Add(IconCommand.Build());
+        root.Subcommands.Add(TapProbeCommand.Build());
         return root;
     }
 
@@ -74,7 +88,7 @@ public static class CommandLine
     public static WindowRunOptions WindowOptions(ParseResult result)
     {
         var (width, height) = ParseWindowSize(result.GetValue(WindowSize));
-        return new(result.GetValue(Screenshot), result.GetValue(After), width, height);
+        return new(result.GetValue(Screenshot), result.GetValue(After), width, height, result.GetValue(MaxFps));
     }
 
     /// <summary>"1920x1080" as a size; null gives 1280×720. Sizes outside 320×240 … 7680×4320 are refused.</summary>

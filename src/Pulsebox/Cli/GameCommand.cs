@@ -42,6 +42,9 @@ public static class GameCommand
         return code;
     }
 
+    /// <summary>The window's icon: the game's cube as `pulsebox icon` draws it, shipped beside the program.</summary>
+    public static string AppIconPath => Path.Combine(AppContext.BaseDirectory, "assets", "icons", "pulsebox-64.png");
+
     /// <summary>Opens the window, loads the scene and runs until the window closes or the screenshot is saved; <paramref name="configure"/> adds modules.</summary>
     public static int RunWindow(WindowRunOptions options, string sceneName, Action<Scene> build, bool useSoundDevice = true, Action<WindowHost>? configure = null, (int width, int height)? size = null, Action? closing = null)
     {
@@ -51,7 +54,9 @@ public static class GameCommand
             return 2;
         }
         var (width, height) = size ?? (options.Width, options.Height);
+        Application.frameRateCap = options.MaxFps;
         using var host = new WindowHost(width, height);
+        host.SetIcon(AppIconPath);
         host.ScreenshotPath = options.ScreenshotPath;
         host.ScreenshotAfter = options.ScreenshotAfter;
         host.ScreenshotSaved += (path, ok) =>

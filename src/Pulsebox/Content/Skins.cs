@@ -82,6 +82,25 @@ public static class Skins
         return skins;
     }
 
+    /// <summary>
+    /// A picture of the first cube skin (the game's own face: its icon and its launcher entry), seen from
+    /// above and to one side, its glowing parts painted over its body. Drawn over the next frames in a window.
+    /// </summary>
+    public static Texture AppIcon(int size)
+    {
+        var design = SkinDesigns.Cubes()[0];
+        var mesh = Meshes.Build($"{design.name} Icon", b =>
+        {
+            foreach (var part in design.parts.Where(p => !p.glow)) b.Append(part.mesh, part.place);
+            b.subMesh = 1;
+            foreach (var part in design.parts.Where(p => p.glow)) b.Append(part.mesh, part.place);
+        });
+        var body = new Material($"{design.name} Icon Body", design.body);
+        var glow = new Material($"{design.name} Icon Glow", design.glow);
+        // The icon camera looks from above and one side: the cube as it stands shows three faces.
+        return IconRenderer.Render($"pulsebox-{size}", mesh, [body, glow], Matrix4x4.Identity, size, outline: false);
+    }
+
     private static Mesh? PartsMesh(string name, IEnumerable<SkinPart> parts)
     {
         var list = parts.ToArray();

@@ -45,8 +45,7 @@ public sealed class MainLoading : Component
     private bool _loading;
 
     /// <summary>The version shown on the loading screen.</summary>
-    public static string AppVersion =>
-        typeof(MainLoading).Assembly.GetName().Version is { } v ? $"v{v.Major}.{v.Minor}.{v.Build}" : "v0.0.0";
+    public static string AppVersion => "v" + GameVersion.Text;
 
     /// <summary>True once loading has started (the terms were accepted).</summary>
     public bool isLoading => _loading;

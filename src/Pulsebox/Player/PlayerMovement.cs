@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Input;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Playback;
 using Pulsebox.Run;
@@ -27,6 +29,9 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
     public const float CollisionRaycastLength = 0.1f;
 
     public const float FixedDeltaTime = 0.01f;
+
+    /// <summary>The judgements by level, as the input log names them.</summary>
+    private static readonly string[] JudgementNames = ["Perfect", "Good", "Mid", "Missed"];
 
     /// <summary>Reach of the ceiling probe above the cube.</summary>
     public const float CeilingDistance = 0.5f;
@@ -285,10 +290,13 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
         // ten frames at the reference speed.
         var factor = RunTiming.SpeedFactor(fs);
         var perUnit = RunTiming.FramesPerSecond / RunTiming.ReferenceSpeed;
-        var missedFrames = Math.Abs(GameMath.RoundToInt(factor * frame - positionZ * perUnit));
+        var offFrames = GameMath.RoundToInt(factor * frame - positionZ * perUnit);
+        var missedFrames = Math.Abs(offFrames);
         var clickTime = GameMath.RoundToInt((pz - positionZ) * factor * RunTiming.FramesPerSecond);
         run.Score.AddClickTime(clickTime);
         var level = run.Score.AddScore(missedFrames);
+        if (InputEventLog.enabled)
+            InputEventLog.Note(string.Create(CultureInfo.InvariantCulture, $"judged frame {frame} in step {Time.fixedStepCount} off {offFrames:+0;-0;0} frames {JudgementNames[level]}"));
         playerEffects?.PlacePrecisionParticles(transform.position, level);
     }
 

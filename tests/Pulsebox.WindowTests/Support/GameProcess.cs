@@ -48,7 +48,7 @@ public sealed class GameProcess : IDisposable
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     /// <summary>Runs the game to its end and returns what it printed; killed if it outlives the timeout.</summary>
-    public static Result Run(string? display, IEnumerable<string> args, TimeSpan timeout)
+    public static Result Run(string? display, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "pulsebox.dll");
         var psi = new ProcessStartInfo("dotnet")
@@ -60,6 +60,8 @@ public sealed class GameProcess : IDisposable
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display ?? "";
+        if (environment is not null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
