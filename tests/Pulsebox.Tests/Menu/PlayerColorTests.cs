@@ -109,6 +109,32 @@ public sealed class PlayerColorTests : IDisposable
     }
 
     [Fact]
+    public void Keys_pressed_on_the_colour_screen_do_not_reach_the_level_list_when_it_comes_back()
+    {
+        var plays = 0;
+        var play = UIFactory.CreateButton(_list.transform, "PLAY").GetComponent<Button>()!;
+        play.onClick.AddListener(() => plays++);
+        var keys = new GameObject("Menu Keys").AddComponent<MenuKeyboard>();
+        keys.playButton = play;
+        _screen.menuKeyboard = keys;
+        _rig.Host.Step();
+
+        _screen.Open();
+        _rig.Host.Step();
+        HeadlessInput.TapKey(Key.Enter);
+        _rig.Host.Step(2);
+        HeadlessInput.TapKey(Key.Escape);
+        _rig.Host.Step(2);
+        Assert.False(_screen.isOpen);
+        _rig.Host.Step(2);
+        Assert.Equal(0, plays);
+
+        HeadlessInput.TapKey(Key.Enter);
+        _rig.Host.Step(2);
+        Assert.Equal(1, plays);
+    }
+
+    [Fact]
     public void The_preview_wears_the_two_colours_on_every_cube_skin()
     {
         foreach (var skin in Skins.Cube)
