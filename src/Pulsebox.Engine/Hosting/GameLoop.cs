@@ -6,7 +6,8 @@ namespace Pulsebox.Engine.Hosting;
 /// One rendered frame, in this order: scene loads; read the devices; the fixed steps due by that moment
 /// (each: routines waiting for a fixed step, the first FixedUpdates (the frame clock), the input events
 /// that happened nearest this step, the other FixedUpdates, physics and its callbacks); input dispatch;
-/// Update; routines waiting for a frame, seconds or a condition; LateUpdate; drawing; end-of-frame
+/// Update; await continuations that came back to the main thread; routines waiting for a frame, seconds
+/// or a condition; LateUpdate; drawing; end-of-frame
 /// routines (after drawing, before the frame is presented, so what they draw is in it and in its
 /// screenshot); destruction. A module that throws is logged with its phase, and the frame goes on.
 /// </summary>
@@ -25,6 +26,9 @@ public sealed class GameLoop
     public Action? EndRender { get; set; }
 
     public IReadOnlyList<EngineModule> Modules => _ordered;
+
+    /// <summary>The main thread's continuation queue, drained once per frame after Update (the hosts install it).</summary>
+    public MainThreadContext Context { get; } = new();
 
     public T Add<T>(T module) where T : EngineModule
     {
@@ -63,6 +67,7 @@ public sealed class GameLoop
 
         World.RunStarts();
         World.Run(World.UpdateList, HookKind.Update);
+        Context.Drain();
         Routines.RunAfterUpdate();
         World.Run(World.LateList, HookKind.LateUpdate);
 

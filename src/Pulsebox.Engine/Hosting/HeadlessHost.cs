@@ -19,6 +19,7 @@ public sealed class HeadlessHost : IDisposable
         Loop = new GameLoop { rendering = false };
         Loop.Add(new Input.InputModule());
         Current = this;
+        Loop.Context.Install();
     }
 
     /// <summary>The host running now, if it is headless.</summary>
@@ -71,6 +72,7 @@ public sealed class HeadlessHost : IDisposable
         Application.NotifyQuitting();
         EngineState.DestroyEverything();
         Loop.Shutdown();
+        Loop.Context.Uninstall();
         if (Current == this) Current = null;
     }
 }

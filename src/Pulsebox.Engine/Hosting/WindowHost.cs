@@ -48,6 +48,7 @@ public sealed class WindowHost : IDisposable
 
         Loop = new GameLoop { rendering = true, BeginRender = BeginDrawing, EndRender = EndDrawing };
         Loop.Add(new Input.InputModule());
+        Loop.Context.Install();
     }
 
     public GameLoop Loop { get; }
@@ -235,6 +236,7 @@ public sealed class WindowHost : IDisposable
         Application.NotifyQuitting();
         EngineState.DestroyEverything();
         Loop.Shutdown();
+        Loop.Context.Uninstall();
         Raylib.CloseWindow();
         _open = false;
     }

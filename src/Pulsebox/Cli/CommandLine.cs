@@ -38,6 +38,11 @@ public static class CommandLine
         Recursive = true,
     };
 
+    public static readonly Option<string?> NtpServer = new("--ntp-server")
+    {
+        Description = "NTP server the daily missions ask for the date, as HOST or HOST:PORT (default: $PULSEBOX_NTP_SERVER, else the setting, else pool.ntp.org)",
+    };
+
     /// <summary>A ceiling on the frame rate, for feeling and measuring the game at low rates.</summary>
     public static readonly Option<int> MaxFps = new("--max-fps")
     {
@@ -52,6 +57,12 @@ public static class CommandLine
         root.Options.Add(Screenshot);
         root.Options.Add(After);
         root.Options.Add(Autoplay);
+        NtpServer.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && !Menu.Daily.NetworkTimeServer.TryParse(text, out _))
+                r.AddError($"--ntp-server takes HOST or HOST:PORT (port 1 to 65535), not '{text}'");
+        });
+        root.Options.Add(NtpServer);
         WindowSize.Validators.Add(r =>
         {
             try

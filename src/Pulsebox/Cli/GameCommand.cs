@@ -19,6 +19,7 @@ public static class GameCommand
     {
         DataFolder.Use(result.GetValue(CommandLine.DataDir));
         var autoplay = result.GetValue(CommandLine.Autoplay);
+        Menu.Daily.NetworkTimeServer.CommandLineOverride = result.GetValue(CommandLine.NtpServer);
         var folder = DataFolder.path;
         var window = WindowSettings.Load(folder);
         WindowHost? opened = null;

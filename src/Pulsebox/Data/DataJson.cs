@@ -100,6 +100,7 @@ public static class DataJson
         w.WriteBoolean("sideCamera", s.sideCamera);
         WriteFloat(w, "musicLatency", s.musicLatency);
         WriteFloat(w, "editorUIScale", s.editorUIScale);
+        w.WriteString("ntpServer", s.ntpServer);
         w.WriteEndObject();
     }
 
@@ -215,6 +216,7 @@ public static class DataJson
             else if (r.ValueTextEquals("sideCamera"u8)) { if (Value(ref r)) s.sideCamera = Bool(ref r); }
             else if (r.ValueTextEquals("musicLatency"u8)) { if (Value(ref r)) s.musicLatency = Float(ref r); }
             else if (r.ValueTextEquals("editorUIScale"u8)) { if (Value(ref r)) s.editorUIScale = Float(ref r); }
+            else if (r.ValueTextEquals("ntpServer"u8)) { if (Value(ref r)) s.ntpServer = Text(ref r); }
             else SkipValue(ref r);
         }
         return s;

@@ -29,4 +29,10 @@ public sealed class SettingsData
 
     /// <summary>Scale factor of the editor's interface (0 is the reference size; stays below 1).</summary>
     public float editorUIScale;
+
+    /// <summary>The NTP server the daily missions ask for the date: "HOST" or "HOST:PORT".</summary>
+    public string ntpServer = DefaultNtpServer;
+
+    /// <summary>A public NTP server pool.</summary>
+    public const string DefaultNtpServer = "pool.ntp.org";
 }

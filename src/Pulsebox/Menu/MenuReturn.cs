@@ -1,4 +1,5 @@
 using Pulsebox.Cameras;
+using Pulsebox.Menu.Daily;
 using Pulsebox.Run;
 
 namespace Pulsebox.Menu;
@@ -14,10 +15,7 @@ public sealed class MenuReturn : IMenuReturn
         UITracker.Say("screen Menu");
     }
 
-    public void CheckMissionsToCollect()
-    {
-        // The daily missions are not part of the game yet.
-    }
+    public void CheckMissionsToCollect() => DailyManager.CheckMissionsToCollect();
 
     public void GetPermission()
     {

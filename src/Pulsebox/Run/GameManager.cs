@@ -2,6 +2,7 @@ using System.Collections;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Platform;
+using Pulsebox.Menu.Daily;
 using Pulsebox.Playback;
 using Pulsebox.Player;
 using PlayerController = Pulsebox.Player.Player;
@@ -281,8 +282,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
         if (levelScaler) levelScaler!.enabled = false;
         session!.MusicPlaying = false;
         var coins = _collectedCoins.Count;
-        if (DataManager.IsDataLoaded)
-            FinishCounters.UpdateDataOnFinish(DataManager.DailyMissionsData, DataManager.ActiveLevelData.difficulty, coins, ScoreManager.Score);
+        DailyManager.UpdateDataOnFinish(coins);
         Analytics.ProgressionEvent(ProgressionStatus.Complete, LevelName, new Dictionary<string, double> { ["Deaths"] = _deaths });
         if (DataManager.IsDataLoaded)
         {

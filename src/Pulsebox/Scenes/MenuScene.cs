@@ -11,8 +11,8 @@ namespace Pulsebox.Scenes;
 
 /// <summary>
 /// The "Menu" scene: the registry, the menu camera over an endless floor, the player preview, the level
-/// title, the level list with its difficulty toggles and Play, and the first-launch overlays. Entries for
-/// screens the game does not have yet (missions, shop, settings, editor) are left out, not shown dead.
+/// title, the level list with its difficulty toggles and Play, the daily missions, and the first-launch overlays.
+/// Entries for screens the game does not have yet (shop, settings, editor) are left out, not shown dead.
 /// </summary>
 public static class MenuScene
 {
@@ -171,6 +171,8 @@ public static class MenuScene
         list.levelListParent = content.GetComponent<RectTransform>();
         list.scrollView = view;
         list.difficultyToggles = toggles;
+
+        MissionsPanel.Build(ui.transform, root);
 
         // First-launch overlays.
         var tutorial = UIFactory.CreateImage(root, theme.overlay, "Tutorial");

@@ -54,7 +54,7 @@ public class DataJsonTests
             "\"primaryColor\":{\"r\":1,\"g\":0.5,\"b\":0.25,\"a\":1},\"secondaryColor\":{\"r\":0,\"g\":0.1,\"b\":0.2,\"a\":0.3}," +
             "\"lastPlayedLevel\":\"Night \\\"Drive\\\"\"}," +
             "\"settings\":{\"quality\":2,\"audioVolume\":0.75,\"effectsVolume\":1,\"menuMusicVolume\":0.5,\"lowResolution\":true," +
-            "\"fastDeath\":false,\"sideCamera\":true,\"musicLatency\":-12.5,\"editorUIScale\":0.25}," +
+            "\"fastDeath\":false,\"sideCamera\":true,\"musicLatency\":-12.5,\"editorUIScale\":0.25,\"ntpServer\":\"pool.ntp.org\"}," +
             "\"dailyMissions\":{\"lastDate\":\"2026-12-23\",\"collected\":[true,false,false,true],\"missionId\":[3,0,7,1]," +
             "\"jumps\":40,\"deaths\":5,\"collectedCoins\":6,\"usedCheckpoints\":1,\"playedChill\":2,\"playedPressure\":1," +
             "\"playedDespair\":0,\"playedRip\":0,\"precision\":0,\"score\":9001}," +

@@ -53,7 +53,7 @@ public sealed class FirstStartWindowTests
             WaitFor(lines, seen, "screen Terms", 60);
             var accept = Widget(lines, seen, "Accept", 20);
             Shot(game, lines, seen, shots, "1-terms.png");
-            Click(x, accept);
+            Tool.Click(x, accept);
 
             WaitFor(lines, seen, "screen Loading", 10);
             Thread.Sleep(1000);
@@ -64,7 +64,7 @@ public sealed class FirstStartWindowTests
             Drain(lines, seen);
             var ok = Widget(lines, seen, "TutorialOk", 20);
             Shot(game, lines, seen, shots, "3-welcome.png");
-            Click(x, ok);
+            Tool.Click(x, ok);
             // The menu slides in: its widgets are printed again where they come to rest.
             Thread.Sleep(1500);
             Drain(lines, seen);
@@ -72,15 +72,15 @@ public sealed class FirstStartWindowTests
             // The list for another difficulty, then back to Chill: the TUTORIAL card is centred again.
             var pressure = Widget(lines, seen, "Difficulty PRESSURE", 20);
             var chill = Widget(lines, seen, "Difficulty CHILL", 20);
-            Click(x, pressure);
+            Tool.Click(x, pressure);
             Thread.Sleep(500);
-            Click(x, chill);
+            Tool.Click(x, chill);
             Thread.Sleep(1500);
             Drain(lines, seen);
             var play = Widget(lines, seen, "Play", 20);
             Shot(game, lines, seen, shots, "4-menu.png");
             Assert.Contains(seen, l => l.StartsWith("widget Card TUTORIAL ", StringComparison.Ordinal));
-            Click(x, play);
+            Tool.Click(x, play);
 
             WaitFor(lines, seen, "screen Game", 30);
             Thread.Sleep(8000);
@@ -93,7 +93,7 @@ public sealed class FirstStartWindowTests
             Shot(game, lines, seen, shots, "6-finish.png");
             Drain(lines, seen);
             back = Widget(lines, seen, "Finish Screen Menu", 5);
-            Click(x, back);
+            Tool.Click(x, back);
             WaitFor(lines, seen, "screen Menu", 20, occurrence: 2);
             Thread.Sleep(1500);
             Shot(game, lines, seen, shots, "7-back-in-menu.png");
@@ -162,16 +162,5 @@ public sealed class FirstStartWindowTests
             }
         }
         return seen.Last(Match);
-    }
-
-    private static void Click(string display, (int x, int y) at)
-    {
-        var wait = TimeSpan.FromSeconds(5);
-        Tool.Run("xdotool", $"mousemove {at.x} {at.y}", display, wait);
-        Thread.Sleep(150);
-        Tool.Run("xdotool", "mousedown 1", display, wait);
-        Thread.Sleep(100);
-        Tool.Run("xdotool", "mouseup 1", display, wait);
-        Thread.Sleep(200);
     }
 }

@@ -26,6 +26,7 @@ public sealed class GameProcess : IDisposable
         Directory.CreateDirectory(dataDir);
         var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -75,6 +76,13 @@ public sealed class GameProcess : IDisposable
     }
 
     public bool HasExited => _process.HasExited;
+
+    /// <summary>Writes a line to the game's standard input (with PULSEBOX_UI_EVENTS=1 it reads "shot PATH").</summary>
+    public void Send(string line)
+    {
+        _process.StandardInput.WriteLine(line);
+        _process.StandardInput.Flush();
+    }
 
     public string[] Lines
     {

@@ -35,4 +35,16 @@ public static class Tool
             return (-1, e.Message);
         }
     }
+
+    /// <summary>A left click at window pixel <paramref name="at"/>, held long enough for the game to see it.</summary>
+    public static void Click(string display, (int x, int y) at)
+    {
+        var wait = TimeSpan.FromSeconds(5);
+        Run("xdotool", $"mousemove {at.x} {at.y}", display, wait);
+        Thread.Sleep(150);
+        Run("xdotool", "mousedown 1", display, wait);
+        Thread.Sleep(100);
+        Run("xdotool", "mouseup 1", display, wait);
+        Thread.Sleep(200);
+    }
 }
