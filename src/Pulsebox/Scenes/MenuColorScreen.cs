@@ -51,7 +51,7 @@ public static class MenuColorScreen
 
         var open = UIFactory.CreateButton(menuUi, "COLOURS");
         open.name = "Colors";
-        UIFactory.Place(open, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(60, 120), new Vector2(260, 64));
+        UIFactory.Place(open, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(60, 150), new Vector2(300, 72));
 
         var screen = UIFactory.CreateObject("Player Colour Screen", menuUi).AddComponent<PlayerColorScreen>();
         screen.panel = panel;
