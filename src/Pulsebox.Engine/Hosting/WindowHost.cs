@@ -29,6 +29,7 @@ public sealed class WindowHost : IDisposable
     public WindowHost(int width = 1280, int height = 720, string title = "Pulsebox")
     {
         if (!DisplayCheck.CanOpenDisplay()) throw new NoDisplayException();
+        Platform.HeapTrim.KeepFreedMemoryForReuse();
         EngineState.Reset();
         Application.isHeadless = false;
         World.RethrowHookExceptions = false;

@@ -58,5 +58,42 @@ public sealed class Mesh
 
     public ReadOnlySpan<ushort> GetIndices(int subMesh) => _subMeshes[subMesh];
 
+    private Mesh[] _details = [];
+    private float[] _detailLimits = [];
+
+    /// <summary>Coarser versions of this mesh (fewer segments on its round parts), coarsest last; empty when it has none.</summary>
+    public IReadOnlyList<Mesh> detailLevels => _details;
+
+    /// <summary>
+    /// Gives the mesh coarser versions: <paramref name="levels"/>[i] may stand in for it where the mesh's
+    /// bounding sphere covers at most <paramref name="maxRadiusPixels"/>[i] pixels of radius on screen
+    /// (limits falling with each level). The versions must have the same submeshes in the same order.
+    /// </summary>
+    public void SetDetailLevels(Mesh[] levels, float[] maxRadiusPixels)
+    {
+        if (levels.Length != maxRadiusPixels.Length) throw new ArgumentException("one pixel limit per level is needed");
+        foreach (var l in levels)
+            if (l.subMeshCount != subMeshCount) throw new ArgumentException($"the level {l.name} has {l.subMeshCount} submeshes, not {subMeshCount}");
+        for (var i = 1; i < maxRadiusPixels.Length; i++)
+            if (!(maxRadiusPixels[i] < maxRadiusPixels[i - 1])) throw new ArgumentException("the pixel limits must fall with each level");
+        _details = levels;
+        _detailLimits = maxRadiusPixels;
+    }
+
+    /// <summary>The level to draw at a bounding radius of <paramref name="radiusPixels"/> on screen: 0 for the mesh itself, i for <see cref="detailLevels"/>[i - 1].</summary>
+    public int DetailLevelFor(float radiusPixels)
+    {
+        var level = 0;
+        for (var i = 0; i < _detailLimits.Length; i++)
+        {
+            if (radiusPixels > _detailLimits[i]) break;
+            level = i + 1;
+        }
+        return level;
+    }
+
+    /// <summary>The mesh drawn at <paramref name="level"/> (0: this one).</summary>
+    public Mesh AtDetailLevel(int level) => level <= 0 || _details.Length == 0 ? this : _details[Math.Min(level, _details.Length) - 1];
+
     public override string ToString() => name;
 }

@@ -12,9 +12,21 @@ public static class Meshes
     private static readonly Lazy<Mesh> _box = new(() => Build("Box", b => b.Box(Vector3.Zero, Vector3.One)));
     private static readonly Lazy<Mesh> _wedge = new(() => Build("Wedge", AddWedge));
     private static readonly Lazy<Mesh> _pyramid = new(() => Build("Pyramid", b => AddPyramid(b, Vector3.Zero, 1f, 1f)));
-    private static readonly Lazy<Mesh> _cylinder = new(() => Build("Cylinder", b => AddCylinder(b, 24)));
-    private static readonly Lazy<Mesh> _sphere = new(() => Build("Sphere", b => AddSphere(b, 8, 14)));
-    private static readonly Lazy<Mesh> _ring = new(() => Build("Ring", b => AddRing(b, 0.4f, 0.1f, 24, 6)));
+    private static readonly Lazy<Mesh>[] _cylinder = PerDetail("Cylinder", b => AddCylinder(b, 24));
+    private static readonly Lazy<Mesh>[] _sphere = PerDetail("Sphere", b => AddSphere(b, 8, 14));
+    private static readonly Lazy<Mesh>[] _ring = PerDetail("Ring", b => AddRing(b, 0.4f, 0.1f, 24, 6));
+
+    /// <summary>Coarser versions made of every mesh built with round parts: each halves the segments of the one before.</summary>
+    public const int DetailLevels = 2;
+
+    /// <summary>How far, in pixels, a coarser version's outline may stray from the round shape it stands in for.</summary>
+    public const float DetailErrorPixels = 0.5f;
+
+    // The detail a build runs at (0 full), how deeply builds are nested, and the fewest segments any
+    // round part of the running build went around with (int.MaxValue: no round part).
+    [ThreadStatic] private static int t_detail;
+    [ThreadStatic] private static int t_depth;
+    [ThreadStatic] private static int t_fewestSegments;
     private static readonly Lazy<Mesh> _plane = new(() => Build("Plane", b => b.Quad(new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f))));
     private static readonly Lazy<Mesh> _quad = new(() => Build("Quad", b => b.Quad(new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0))));
 
@@ -27,14 +39,39 @@ public static class Meshes
     /// <summary>A square pyramid, base at y -0.5, point at y 0.5.</summary>
     public static Mesh Pyramid => _pyramid.Value;
 
-    /// <summary>Axis along y, radius 0.5, height 1.</summary>
-    public static Mesh Cylinder => _cylinder.Value;
+    /// <summary>Axis along y, radius 0.5, height 1 (inside a build, at that build's detail).</summary>
+    public static Mesh Cylinder => Round(_cylinder, Segments(24, 6));
 
-    /// <summary>Radius 0.5, smooth.</summary>
-    public static Mesh Sphere => _sphere.Value;
+    /// <summary>Radius 0.5, smooth (inside a build, at that build's detail).</summary>
+    public static Mesh Sphere => Round(_sphere, Math.Min(Segments(14, 6), 2 * Segments(8, 4)));
 
-    /// <summary>A torus in the x-y plane (its hole faces along z): centre radius 0.4, tube radius 0.1.</summary>
-    public static Mesh Ring => _ring.Value;
+    /// <summary>A torus in the x-y plane (its hole faces along z): centre radius 0.4, tube radius 0.1 (inside a build, at that build's detail).</summary>
+    public static Mesh Ring => Round(_ring, Segments(24, 8));
+
+    private static Mesh Round(Lazy<Mesh>[] levels, int segments)
+    {
+        NoteSegments(segments);
+        return levels[Math.Clamp(t_detail, 0, DetailLevels)].Value;
+    }
+
+    private static Lazy<Mesh>[] PerDetail(string name, Action<MeshBuilder> add)
+    {
+        var levels = new Lazy<Mesh>[DetailLevels + 1];
+        for (var d = 0; d <= DetailLevels; d++)
+        {
+            var detail = d;
+            levels[d] = new Lazy<Mesh>(() => BuildAt(detail == 0 ? name : $"{name} (detail {detail})", add, detail, out _));
+        }
+        return levels;
+    }
+
+    /// <summary>Segments around a round part at the running build's detail: halved per level, never below <paramref name="fewest"/>.</summary>
+    private static int Segments(int full, int fewest) => Math.Max(fewest, full >> Math.Clamp(t_detail, 0, DetailLevels));
+
+    private static void NoteSegments(int segments)
+    {
+        if (t_depth > 0 && segments < t_fewestSegments) t_fewestSegments = segments;
+    }
 
     /// <summary>One face, facing +y, 1×1 in x and z.</summary>
     public static Mesh Plane => _plane.Value;
@@ -42,11 +79,55 @@ public static class Meshes
     /// <summary>One face, facing -z (toward a camera that looks along +z), 1×1 in x and y.</summary>
     public static Mesh Quad => _quad.Value;
 
+    /// <summary>
+    /// Builds a mesh. When the builder uses round parts (these shapes, or the Add functions below), the
+    /// mesh also gets coarser versions made by running the builder again with fewer segments, each
+    /// allowed where its outline strays at most <see cref="DetailErrorPixels"/> from the full shape.
+    /// Inside another build, a mesh is made at that build's detail only.
+    /// </summary>
     public static Mesh Build(string name, Action<MeshBuilder> add)
     {
-        var b = new MeshBuilder();
-        add(b);
-        return b.Build(name);
+        if (t_depth > 0) return BuildAt(name, add, t_detail, out _);
+        var mesh = BuildAt(name, add, 0, out var fewest);
+        if (fewest == int.MaxValue) return mesh;
+        var levels = new List<Mesh>();
+        var limits = new List<float>();
+        for (var d = 1; d <= DetailLevels; d++)
+        {
+            var level = BuildAt($"{name} (detail {d})", add, d, out var segments);
+            if (segments >= fewest) break; // nothing round got coarser
+            // A chord of a circle cut into n segments strays r (1 - cos(pi / n)) from it.
+            var limit = DetailErrorPixels / (1f - MathF.Cos(MathF.PI / segments));
+            if (limits.Count > 0 && !(limit < limits[^1])) break;
+            levels.Add(level);
+            limits.Add(limit);
+            fewest = segments;
+        }
+        if (levels.Count > 0) mesh.SetDetailLevels(levels.ToArray(), limits.ToArray());
+        return mesh;
+    }
+
+    private static Mesh BuildAt(string name, Action<MeshBuilder> add, int detail, out int fewestSegments)
+    {
+        var (outerDetail, outerFewest) = (t_detail, t_fewestSegments);
+        t_detail = detail;
+        t_fewestSegments = int.MaxValue;
+        t_depth++;
+        try
+        {
+            var b = new MeshBuilder();
+            add(b);
+            fewestSegments = t_fewestSegments;
+            return b.Build(name);
+        }
+        finally
+        {
+            t_depth--;
+            t_detail = outerDetail;
+            // What a nested build went around with counts for the build around it.
+            t_fewestSegments = Math.Min(outerFewest, t_depth > 0 ? t_fewestSegments : int.MaxValue);
+            if (t_depth == 0) t_fewestSegments = int.MaxValue;
+        }
     }
 
     public static void AddWedge(MeshBuilder b)
@@ -84,8 +165,11 @@ public static class Meshes
         }
     }
 
+    /// <summary>A cylinder of <paramref name="segments"/> segments (fewer inside a coarser build).</summary>
     public static void AddCylinder(MeshBuilder b, int segments)
     {
+        segments = Segments(segments, Math.Min(segments, 6));
+        NoteSegments(segments);
         const float r = 0.5f;
         var top = new Vector3(0, 0.5f, 0);
         var bottom = new Vector3(0, -0.5f, 0);
@@ -114,8 +198,12 @@ public static class Meshes
         }
     }
 
+    /// <summary>A sphere of <paramref name="rings"/> × <paramref name="segments"/> (fewer inside a coarser build).</summary>
     public static void AddSphere(MeshBuilder b, int rings, int segments)
     {
+        rings = Segments(rings, Math.Min(rings, 4));
+        segments = Segments(segments, Math.Min(segments, 6));
+        NoteSegments(Math.Min(segments, 2 * rings));
         const float r = 0.5f;
         // Smooth: shared vertices, texture coordinates in the middle so no outline is drawn.
         var uv = new Vector2(0.5f, 0.5f);
@@ -144,8 +232,13 @@ public static class Meshes
         }
     }
 
+    /// <summary>A torus of <paramref name="segments"/> around and <paramref name="sides"/> about its tube (fewer inside a coarser build).</summary>
     public static void AddRing(MeshBuilder b, float major, float minor, int segments, int sides)
     {
+        segments = Segments(segments, Math.Min(segments, 8));
+        // The tube is thin beside the ring: it keeps its sides until the coarsest level.
+        if (t_detail >= DetailLevels) sides = Math.Min(sides, 4);
+        NoteSegments(segments);
         var uv = new Vector2(0.5f, 0.5f);
         var first = b.vertexCount;
         for (var i = 0; i <= segments; i++)

@@ -64,6 +64,13 @@ internal static class RenderBatches
             if (b.items.Count > 0) continue;
             ByKey.Remove((b.mesh, b.subMesh, b.material, b.outline));
             Ordered.RemoveAt(i);
+            b.UnloadGpu();
         }
+    }
+
+    /// <summary>Frees every batch's GPU buffer (the window is closing); they are made again when next drawn.</summary>
+    public static void UnloadGpu()
+    {
+        foreach (var b in Ordered) b.UnloadGpu();
     }
 }

@@ -50,6 +50,8 @@ public sealed class RenderModule : EngineModule
         EnsureLoaded();
         drawCalls = 0;
         drawnCount = 0;
+        instanceUploadBytes = 0;
+        trianglesDrawn = 0;
         DrawSomeIcons();
         if (++_framesSinceCompact >= 300)
         {
@@ -110,7 +112,7 @@ public sealed class RenderModule : EngineModule
         {
             var batch = batches[b];
             if (batch.items.Count == 0) continue;
-            var n = batch.Gather(frustum);
+            var n = batch.Gather(frustum, eye, cam.pixelsPerUnit * PostProcessStack.viewScale, cam.orthographic);
             if (n == 0) continue;
             if (batch.material.isTransparent)
             {
@@ -136,15 +138,60 @@ public sealed class RenderModule : EngineModule
         End3D();
     }
 
+    /// <summary>Bytes of instance matrices sent to the GPU in the last frame.</summary>
+    public int instanceUploadBytes { get; private set; }
+
+    /// <summary>
+    /// One instanced draw from the batch's own instance buffer: what raylib's instanced call does, without
+    /// building, filling and deleting a new buffer (and its memory) for every call of every frame.
+    /// </summary>
     private unsafe void DrawInstanced(RenderBatch batch, int count)
     {
-        var gpu = GpuMesh.Of(batch.mesh);
-        _instanced!.SetSurface(batch.material.color, batch.outline, outlineWidth);
-        fixed (Matrix4x4* m = batch.matrices)
-            Raylib.DrawMeshInstanced(gpu.instanced[batch.subMesh], _instanced.material, m, count);
-        drawCalls++;
+        var variant = _instanced!;
+        variant.SetSurface(batch.material.color, batch.outline, outlineWidth);
+        batch.Upload(count);
+        instanceUploadBytes += batch.lastUploadBytes;
+
+        var shader = variant.shader;
+        Rlgl.EnableShader(shader.Id);
+        // The colour as raylib's own call hands it over: the material's bytes, in 0 to 1.
+        var albedo = variant.material.Maps[(int)MaterialMapIndex.Albedo].Color;
+        var colour = new Vector4(albedo.R / 255f, albedo.G / 255f, albedo.B / 255f, albedo.A / 255f);
+        var diffuse = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (diffuse >= 0) Rlgl.SetUniform(diffuse, &colour, (int)ShaderUniformDataType.Vec4, 1);
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+
+        var location = (uint)shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        // One draw per detail level, each from its own stretch of the instance buffer.
+        var first = 0;
+        for (var level = 0; level < batch.levelCounts.Length; level++)
+        {
+            var n = batch.levelCounts[level];
+            if (n == 0) continue;
+            var mesh = GpuMesh.Of(batch.mesh.AtDetailLevel(level)).instanced[batch.subMesh];
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            Rlgl.EnableVertexBuffer(batch.gpuBuffer);
+            for (uint i = 0; i < 4; i++)
+            {
+                Rlgl.EnableVertexAttribute(location + i);
+                Rlgl.SetVertexAttribute(location + i, 4, Rlgl.FLOAT, false, sizeof(Matrix4x4), (int)((first * sizeof(Matrix4x4)) + (i * sizeof(Vector4))));
+                Rlgl.SetVertexAttributeDivisor(location + i, 1);
+            }
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, n);
+            first += n;
+            drawCalls++;
+            trianglesDrawn += n * mesh.TriangleCount;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
         drawnCount += count;
     }
+
+    /// <summary>Triangles of the instanced draws of the last frame (after culling and detail levels).</summary>
+    public long trianglesDrawn { get; private set; }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
     {
@@ -216,6 +263,7 @@ public sealed class RenderModule : EngineModule
         TextMeshPass.Unload();
         PostProcessStack.Unload();
         GpuMesh.UnloadAll();
+        RenderBatches.UnloadGpu();
         _instanced.Unload();
         _single!.Unload();
         _instanced = null;
