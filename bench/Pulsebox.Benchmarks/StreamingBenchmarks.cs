@@ -32,7 +32,8 @@ public class StreamingBenchmarks
     [Params(false, true)]
     public bool Interactive { get; set; }
 
-    private static readonly (int id, string parameters)[] Interactives =
+    /// <summary>One of each interactive kind with a typical parameter string (the editor benchmarks use them too).</summary>
+    internal static readonly (int id, string parameters)[] Interactives =
     [
         (Catalogue.TouchPoint, "7:9"),
         (Catalogue.Trampoline, "0:1.5:0"),

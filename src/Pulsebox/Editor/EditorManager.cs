@@ -13,7 +13,7 @@ public sealed class EditorManager : SceneSingleton<EditorManager>
     private bool _autoControl;
 
     /// <summary>A play-test runs (process-wide: false at start, changed only by play and return to editing).</summary>
-    public static bool IsPlaying { get; set; }
+    public static bool IsPlaying { get; internal set; }
 
     private int _autoControlOffset;
 

@@ -47,6 +47,7 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
     private string? _fileName;
     private bool _dirty;
     private bool _open;
+    private int _built;
 
     /// <summary>The level text of the open level as it was opened or last saved; null for a level never saved.</summary>
     private string? _cleanText;
@@ -108,11 +109,27 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
     /// </summary>
     public static OpenOutcome PlaceActiveLevel()
     {
-        if (Instance is not { } editor) return OpenOutcome.Failed("The level editor is not open.");
+        var (outcome, steps) = PlaceActiveLevelInSteps(int.MaxValue);
+        if (steps is null) return outcome;
+        while (steps.MoveNext())
+        {
+            // All in one go.
+        }
+        return steps.Current!;
+    }
+
+    /// <summary>
+    /// As <see cref="PlaceActiveLevel"/>, for a level large enough to show its progress: the text is decoded at
+    /// once (a failure comes back with no steps and nothing changed); then each step builds up to
+    /// <paramref name="batch"/> objects. The last step's current value is the outcome; the ones before are null.
+    /// </summary>
+    public static (OpenOutcome decoded, IEnumerator<OpenOutcome?>? steps) PlaceActiveLevelInSteps(int batch)
+    {
+        if (Instance is not { } editor) return (OpenOutcome.Failed("The level editor is not open."), null);
         if (editor.levelFile is not { } entry)
         {
             Log.Warning("Empty level file, place some above.");
-            return OpenOutcome.Failed("No level is selected.");
+            return (OpenOutcome.Failed("No level is selected."), null);
         }
         var scratch = new LevelData();
         try
@@ -122,14 +139,13 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
         catch (LevelTextException e)
         {
             Log.Warning($"The level \"{entry.name}\" cannot be opened: {e.Message}");
-            return OpenOutcome.Failed(e.Message);
+            return (OpenOutcome.Failed(e.Message), null);
         }
-        editor.Open(scratch, entry.name);
-        var notices = new List<string>();
-        if (editor._unknownObjects.Count > 0) notices.Add($"{editor._unknownObjects.Count} objects of unknown kinds are kept but not shown");
-        if (MissingMusicNotice(editor.levelData.musicId) is { } music) notices.Add(music);
-        return new OpenOutcome(true, "", notices);
+        return (new OpenOutcome(true, "", []), editor.Open(scratch, entry.name, Math.Max(1, batch)));
     }
+
+    /// <summary>How many objects the open level has built so far, of how many, while it is being built in steps.</summary>
+    public static (int built, int total) BuildProgress => Instance is { } editor ? (editor._built, editor.levelData.levelObjects.Length) : (0, 0);
 
     /// <summary>The notice for a music id that names no track on this device, or null.</summary>
     public static string? MissingMusicNotice(string musicId)
@@ -291,8 +307,8 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
         return new AddLevelOutcome(result, error, name);
     }
 
-    /// <summary>Takes a decoded level into the live model and builds it.</summary>
-    private void Open(LevelData decoded, string fileName)
+    /// <summary>Takes a decoded level into the live model and builds it, <paramref name="batch"/> objects a step.</summary>
+    private IEnumerator<OpenOutcome?> Open(LevelData decoded, string fileName, int batch)
     {
         ClearRoot();
         _unknownObjects.Clear();
@@ -308,10 +324,38 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
         model.colorPalette = decoded.colorPalette;
         model.levelObjects = decoded.levelObjects;
         _fileName = fileName;
-        Build();
-        _dirty = false;
         _open = true;
+        _dirty = false;
+        ColorPalette.SetColorsFromString(levelData.colorPalette);
+        var records = levelData.levelObjects;
+        for (_built = 0; _built < records.Length; _built++)
+        {
+            if (_built > 0 && _built % batch == 0) yield return null;
+            Build(records[_built]);
+        }
+        if (_unknownObjects.Count > 0)
+            Log.Warning($"{_unknownObjects.Count} objects of unknown kinds are kept but not shown (ids {string.Join(", ", _unknownObjects.Select(o => o.id).Distinct())}).");
         _cleanText = Snapshot();
+        var notices = new List<string>();
+        if (_unknownObjects.Count > 0) notices.Add($"{_unknownObjects.Count} objects of unknown kinds are kept but not shown");
+        if (MissingMusicNotice(levelData.musicId) is { } music) notices.Add(music);
+        yield return new OpenOutcome(true, "", notices);
+    }
+
+    private void Build(JsonLevelObject record)
+    {
+        var template = objectsList?.GetTemplate(record.id);
+        if (template is null)
+        {
+            _unknownObjects.Add(record);
+            return;
+        }
+        var level = Place(template, record.id, record.position, record.rotation);
+        if (level is null) return;
+        level.isStatic = record.isStatic;
+        level.transform.localScale = record.scale;
+        if (HasParameters(record.id)) level.GetComponent<ILevelParameters>()?.LoadParameters(record.parameters);
+        else level.SetColorsFromString(record.parameters);
     }
 
     /// <summary>The level text a save would write now, or null when none can be made.</summary>
@@ -327,30 +371,6 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
         {
             return null;
         }
-    }
-
-    /// <summary>Builds the model's objects under the level root, in model order.</summary>
-    private void Build()
-    {
-        ColorPalette.SetColorsFromString(levelData.colorPalette);
-        var list = objectsList;
-        foreach (var record in levelData.levelObjects)
-        {
-            var template = list?.GetTemplate(record.id);
-            if (template is null)
-            {
-                _unknownObjects.Add(record);
-                continue;
-            }
-            var level = Place(template, record.id, record.position, record.rotation);
-            if (level is null) continue;
-            level.isStatic = record.isStatic;
-            level.transform.localScale = record.scale;
-            if (HasParameters(record.id)) level.GetComponent<ILevelParameters>()?.LoadParameters(record.parameters);
-            else level.SetColorsFromString(record.parameters);
-        }
-        if (_unknownObjects.Count > 0)
-            Log.Warning($"{_unknownObjects.Count} objects of unknown kinds are kept but not shown (ids {string.Join(", ", _unknownObjects.Select(o => o.id).Distinct())}).");
     }
 
     /// <summary>The kinds whose parameter string holds their settings instead of their materials.</summary>

@@ -161,6 +161,12 @@ public static class MenuScene
         UIFactory.Place(play, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(320, 72));
         var playButton = play.GetComponent<Button>()!;
         UITracker.Track("Play", play);
+        // The level editor (Tab does the same).
+        var editorButton = UIFactory.CreateButton(ui.transform, "EDITOR");
+        editorButton.name = "Editor";
+        UIFactory.Place(editorButton, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(60, -36), new Vector2(200, 56));
+        editorButton.GetComponent<Button>()!.onClick.AddListener(() => MenuManager.Instance?.GoToLevelEditor());
+        UITracker.Track("Open Editor", editorButton);
 
         var view = scrollGo.AddComponent<CenterScaleScrollView>();
         view.scrollRect = scroll;

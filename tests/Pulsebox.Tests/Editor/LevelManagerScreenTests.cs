@@ -4,6 +4,7 @@ using Pulsebox.Editor;
 using Pulsebox.Editor.Files;
 using Pulsebox.Editor.Placement;
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Rendering;
 using Pulsebox.Scenes;
 using Pulsebox.Tests.Data;
 
@@ -28,6 +29,7 @@ public sealed class LevelManagerScreenTests : IDisposable
     public void Dispose()
     {
         ObjectPlacer.SnapValue = 0.1f;
+        QualitySettings.Reset();
         _rig.Dispose();
     }
 
@@ -48,6 +50,14 @@ public sealed class LevelManagerScreenTests : IDisposable
         _screen.OpenAddPanel();
         _screen.levelFileInput!.text = text;
         _screen.OnAddNewLevel(false);
+    }
+
+    /// <summary>Adds a level, chooses it and opens it for editing.</summary>
+    private void OpenAdded(string name, int objects = 0)
+    {
+        Add(Text(name, objects: objects));
+        _screen.OnLevelSelected(0);
+        _screen.OnEditLevel();
     }
 
     [Fact]
@@ -140,15 +150,62 @@ public sealed class LevelManagerScreenTests : IDisposable
     [Fact]
     public void Opening_a_level_switches_to_editing_with_its_objects_built()
     {
-        Add(Text("Play me", objects: 4));
-        _screen.OnLevelSelected(0);
-        _screen.OnEditLevel();
+        OpenAdded("Play me", 4);
         Assert.False(_screen.loadingCanvas!.activeSelf);
         Assert.True(_screen.editorCanvas!.activeSelf);
         Assert.True(_screen.player!.activeSelf);
         Assert.True(_screen.editorManager!.activeSelf);
         Assert.Equal(4, LevelEditor.Instance!.transform.childCount);
         Assert.Equal("Play me", _screen.menuPanel!.levelNameInput!.text);
+    }
+
+    [Fact]
+    public void A_large_level_builds_over_several_frames_showing_its_progress()
+    {
+        var count = EditorLoadingCanvas.BuildBatch * 2 + 500;
+        Add(Text("Large", objects: count));
+        _screen.OnLevelSelected(0);
+        _screen.OnEditLevel();
+        Assert.True(_screen.loadingCanvas!.activeSelf);
+        Assert.Equal($"Building the level: {EditorLoadingCanvas.BuildBatch} of {count} objects", Status);
+        // Nothing else starts meanwhile.
+        _screen.DeleteLevel();
+        Assert.Null(_screen.confirmOverwritePanel!.asked);
+
+        _rig.Host.Step(4);
+        Assert.False(_screen.loadingCanvas.activeSelf);
+        Assert.Equal(count, LevelEditor.Instance!.transform.childCount);
+        Assert.False(LevelEditor.IsDirty);
+    }
+
+    [Fact]
+    public void A_level_for_a_track_not_on_this_device_opens_with_a_notice_and_a_track_to_pick()
+    {
+        Add(Text("Borrowed", musicId: "Someone's own song"));
+        _screen.OnLevelSelected(0);
+        Assert.Equal("Music: Someone's own song", _screen.levelInfoPanel!.musicName!.text);
+        _screen.OnEditLevel();
+        var menu = _screen.menuPanel!;
+        Assert.Equal("The music \"Someone's own song\" of this level is not on this device: pick a track in the menu.", menu.noticeText!.text);
+        var music = menu.musicDropDown!;
+        Assert.Equal("Someone's own song (not on this device)", music.options[music.value]);
+
+        music.value = 0;
+        Assert.Equal("0", DataManager.ActiveLevelData.musicId);
+        Assert.Equal("", menu.noticeText.text);
+        Assert.True(LevelEditor.IsDirty);
+    }
+
+    [Theory]
+    [InlineData(9, 2)]
+    [InlineData(-3, 0)]
+    [InlineData(1, 1)]
+    public void The_saved_quality_level_is_applied_within_the_levels_there_are(int saved, int applied)
+    {
+        DataManager.SettingsData.quality = saved;
+        _screen.ApplyQuality();
+        Assert.Equal(applied, QualitySettings.GetQualityLevel());
+        Assert.Equal(applied != 0, _screen.postProcessVolume!.enabled);
     }
 
     [Fact]
@@ -186,6 +243,7 @@ public sealed class LevelManagerScreenTests : IDisposable
         _screen.confirmOverwritePanel.Accept();
         Assert.False(File.Exists(Path.Combine(Levels, "Doomed.txt")));
         Assert.Single(Directory.GetFiles(Path.Combine(Levels, LevelFolder.BackupFolderName), "Doomed_*.txt"));
+        Assert.Equal($"Level Doomed deleted; a copy is kept in {Path.Combine(Levels, LevelFolder.BackupFolderName)}", Status);
         Assert.Empty(_screen.rows);
         Assert.True(_screen.levelsPanel!.activeSelf);
     }
@@ -239,9 +297,7 @@ public sealed class LevelManagerScreenTests : IDisposable
     [Fact]
     public void A_refused_snap_input_brings_back_the_old_value_and_text()
     {
-        Add(Text("Snap"));
-        _screen.OnLevelSelected(0);
-        _screen.OnEditLevel();
+        OpenAdded("Snap");
         var menu = _screen.menuPanel!;
         menu.OnSnapChange("0,25");
         Assert.Equal((0.25f, "0.25"), (ObjectPlacer.SnapValue, menu.snapInput!.text));
@@ -256,9 +312,7 @@ public sealed class LevelManagerScreenTests : IDisposable
     [Fact]
     public void The_menu_panel_says_where_it_saved_in_green_and_why_it_failed_in_red()
     {
-        Add(Text("Saved"));
-        _screen.OnLevelSelected(0);
-        _screen.OnEditLevel();
+        OpenAdded("Saved");
         var menu = _screen.menuPanel!;
         menu.OnSaveLevel();
         Assert.Equal("Level saved to " + Path.Combine(Levels, "Saved.txt"), menu.levelSavedText!.text);
@@ -273,9 +327,7 @@ public sealed class LevelManagerScreenTests : IDisposable
     [Fact]
     public void Leaving_with_unsaved_changes_asks_first_and_any_moved_object_counts_as_a_change()
     {
-        Add(Text("Careful", objects: 1));
-        _screen.OnLevelSelected(0);
-        _screen.OnEditLevel();
+        OpenAdded("Careful", 1);
         var left = 0;
         EditorMenuPanel.AskBeforeLeaving(() => left++);
         Assert.Equal(1, left);

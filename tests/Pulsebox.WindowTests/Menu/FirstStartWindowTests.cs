@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Globalization;
 using Pulsebox.WindowTests.Support;
 using Xunit.Abstractions;
+using static Pulsebox.WindowTests.Support.UiLines;
 
 namespace Pulsebox.WindowTests.Menu;
 
@@ -24,30 +24,11 @@ public sealed class FirstStartWindowTests
         using var display = XDisplay.Open();
         Skip.If(display.Name is null, display.SkipReason);
         var x = display.Name!;
-        var dll = Path.Combine(AppContext.BaseDirectory, "pulsebox.dll");
         var data = Directory.CreateTempSubdirectory("pulsebox-first");
-        var shots = Environment.GetEnvironmentVariable("PULSEBOX_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : data.FullName;
-
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
-        psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("--autoplay");
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(data.FullName);
-        psi.Environment["DISPLAY"] = x;
-        psi.Environment["PULSEBOX_UI_EVENTS"] = "1";
-        using var game = Process.Start(psi)!;
+        var shots = ShotsFolder(data.FullName);
         var lines = new BlockingCollection<string>();
         var seen = new List<string>();
-        game.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is not null) lines.Add(e.Data);
-        };
-        game.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null) _output.WriteLine("stderr: " + e.Data);
-        };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = Launch(x, ["--autoplay", "--data-dir", data.FullName], lines, _output);
         try
         {
             WaitFor(lines, seen, "screen Terms", 60);
@@ -113,54 +94,6 @@ public sealed class FirstStartWindowTests
         data.Delete(true);
     }
 
-    private void Shot(Process game, BlockingCollection<string> lines, List<string> seen, string folder, string name)
-    {
-        var path = Path.Combine(folder, name);
-        game.StandardInput.WriteLine("shot " + path);
-        game.StandardInput.Flush();
-        WaitFor(lines, seen, $"shot {path} ok", 20);
-        var (_, _, pixels) = Png.Read(path);
-        Assert.True(Png.DistinctColors(pixels) > 20, $"{name} is (nearly) one flat colour");
-        _output.WriteLine("screenshot " + path);
-    }
-
-    private static void Drain(BlockingCollection<string> lines, List<string> seen)
-    {
-        while (lines.TryTake(out var line)) seen.Add(line);
-    }
-
-    private static (int x, int y) Widget(BlockingCollection<string> lines, List<string> seen, string name, double seconds)
-    {
-        var prefix = $"widget {name} ";
-        for (var i = seen.Count - 1; i >= 0; i--)
-            if (seen[i].StartsWith(prefix, StringComparison.Ordinal)) return Parse(seen[i], prefix);
-        var line = WaitFor(lines, seen, prefix, seconds, startsWith: true);
-        return Parse(line, prefix);
-    }
-
-    private static (int, int) Parse(string line, string prefix)
-    {
-        var parts = line[prefix.Length..].Split(' ');
-        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-    }
-
-    private static string WaitFor(BlockingCollection<string> lines, List<string> seen, string text, double seconds, int occurrence = 1, bool startsWith = false)
-    {
-        bool Match(string l) => startsWith ? l.StartsWith(text, StringComparison.Ordinal) : l == text;
-        var count = seen.Count(Match);
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (count < occurrence || (startsWith && count == 0))
-        {
-            var left = deadline - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero || !lines.TryTake(out var line, left))
-                throw new Xunit.Sdk.XunitException($"never printed \"{text}\"; saw:\n{string.Join("\n", seen.TakeLast(30))}");
-            seen.Add(line);
-            if (Match(line))
-            {
-                count++;
-                if (count >= occurrence) return line;
-            }
-        }
-        return seen.Last(Match);
-    }
+    private void Shot(Process game, BlockingCollection<string> lines, List<string> seen, string folder, string name) =>
+        UiLines.Shot(game, lines, seen, folder, name, _output);
 }

@@ -86,6 +86,8 @@ public sealed class CreateNewLevelUI : Component
         if (musicName is not null) musicName.text = clip.name;
         if (musicArtist is not null) musicArtist.text = clip.artist;
         if (musicBpm is not null) musicBpm.text = string.Format(CultureInfo.InvariantCulture, "BPM: {0}", clip.bpm);
+        // The track before stops: until the new one has loaded the form shows its status, not a time.
+        MusicSource.Pause();
         if (clip.audioClip is { } audio && clip.Status != MusicClipStatus.Unavailable)
         {
             _playWhenLoaded = true;
@@ -95,7 +97,6 @@ public sealed class CreateNewLevelUI : Component
         else
         {
             _playWhenLoaded = false;
-            MusicSource.Pause();
             SetSliderRange(0f);
         }
         ShowStatus();

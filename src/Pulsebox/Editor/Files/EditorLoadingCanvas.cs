@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Globalization;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
@@ -53,6 +55,7 @@ public sealed class EditorLoadingCanvas : Component
     private readonly List<LevelListLabel> _rows = [];
     private bool _editing;
     private bool _waitingForMusic;
+    private bool _opening;
 
     /// <summary>The rows of the list, in list order.</summary>
     public IReadOnlyList<LevelListLabel> rows => _rows;
@@ -112,6 +115,7 @@ public sealed class EditorLoadingCanvas : Component
 
     public void OnLevelSelected(int id)
     {
+        if (_opening) return;
         LevelEditor.SetActiveLevelFile(id);
         var files = LevelEditor.LevelFiles;
         if (id < 0 || id >= files.Length) return;
@@ -125,21 +129,51 @@ public sealed class EditorLoadingCanvas : Component
     /// <summary>Back from the info panel to the list.</summary>
     public void CloseLevelInfo()
     {
+        if (_opening) return;
         levelInfoPanel?.gameObject.SetActive(false);
         levelsPanel?.SetActive(true);
         buttonsPanel?.SetActive(true);
         UITracker.Say("screen Level Manager");
     }
 
+    /// <summary>Objects built per frame when a large level opens: about 80 ms of work, so the progress moves.</summary>
+    public const int BuildBatch = 2000;
+
     /// <summary>Opens the chosen file for editing; a file that cannot be built leaves the screen here with the reason shown.</summary>
     public void OnEditLevel()
     {
-        var outcome = LevelEditor.PlaceActiveLevel();
-        if (!outcome.built)
+        if (_opening) return;
+        var (decoded, steps) = LevelEditor.PlaceActiveLevelInSteps(BuildBatch);
+        if (steps is null)
         {
-            levelInfoPanel?.ShowError("This file cannot be opened: " + outcome.error);
+            levelInfoPanel?.ShowError("This file cannot be opened: " + decoded.error);
             return;
         }
+        if (steps.MoveNext() && steps.Current is { } done) Opened(done);
+        else StartCoroutine(OpenInSteps(steps));
+    }
+
+    /// <summary>A large level builds over several frames with its progress shown; the screen's buttons wait meanwhile.</summary>
+    private IEnumerator OpenInSteps(IEnumerator<OpenOutcome?> steps)
+    {
+        _opening = true;
+        while (true)
+        {
+            var (built, total) = LevelEditor.BuildProgress;
+            Status(string.Format(CultureInfo.InvariantCulture, "Building the level: {0} of {1} objects", built, total), Theme.current.text);
+            yield return null;
+            if (!steps.MoveNext()) break;
+            if (steps.Current is not { } outcome) continue;
+            _opening = false;
+            Status("", Theme.current.text);
+            Opened(outcome);
+            yield break;
+        }
+        _opening = false;
+    }
+
+    private void Opened(OpenOutcome outcome)
+    {
         levelsPanel?.SetActive(true);
         SwitchToEditorCanvas();
         menuPanel?.ShowNotices(outcome.notices);
@@ -172,6 +206,7 @@ public sealed class EditorLoadingCanvas : Component
     /// <summary>Copies the chosen file's text; with nothing chosen nothing happens.</summary>
     public void CopyLevelTxtToClipboard()
     {
+        if (_opening) return;
         if (LevelEditor.ActiveLevelTxt is not { } entry) return;
         EditorClipboard.Text = entry.text;
         if (addLevelInfo is not null) addLevelInfo.text = "Level copied to clipboard";
@@ -180,10 +215,12 @@ public sealed class EditorLoadingCanvas : Component
     /// <summary>Asks, then moves the chosen file into the backups and shows the list again.</summary>
     public void DeleteLevel()
     {
+        if (_opening) return;
         if (LevelEditor.ActiveLevelTxt is not { } entry) return;
         void Delete()
         {
-            LevelEditor.DeleteActiveLevelFile();
+            var kept = LevelEditor.DeleteActiveLevelFile();
+            if (kept is not null) Status($"Level {entry.name} deleted; a copy is kept in {Path.GetDirectoryName(kept)}", Theme.current.text);
             levelInfoPanel?.gameObject.SetActive(false);
             levelsPanel?.SetActive(true);
             buttonsPanel?.SetActive(true);
@@ -196,6 +233,7 @@ public sealed class EditorLoadingCanvas : Component
 
     public void BackToMenuScene()
     {
+        if (_opening) return;
         if (SceneManager.IsRegistered(MenuScene)) SceneManager.LoadScene(MenuScene);
         else Log.Warning("The menu is not part of this build.");
     }
