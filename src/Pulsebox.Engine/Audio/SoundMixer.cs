@@ -46,6 +46,7 @@ internal sealed class SoundMixer
     private bool _virtualClock;
     private double _virtualNow;
     private long _faults;
+    private float _masterVolume = 1f;
 
     /// <summary>Frames handed to the device (or the silent device) since the mixer was reset.</summary>
     public long framesHandedOut
@@ -92,7 +93,15 @@ internal sealed class SoundMixer
             Interlocked.Exchange(ref _faults, 0);
             _virtualClock = virtualClock;
             _virtualNow = now;
+            _masterVolume = 1f;
         }
+    }
+
+    /// <summary>The listener's volume, 0 to 1: a gain on the whole mix after every group.</summary>
+    public float masterVolume
+    {
+        get => Volatile.Read(ref _masterVolume);
+        set => Volatile.Write(ref _masterVolume, float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f));
     }
 
     public void SetVirtualNow(double now) => Volatile.Write(ref _virtualNow, now);
@@ -216,6 +225,9 @@ internal sealed class SoundMixer
                     MixVoice(v, o, frames);
                     if (v.playing) v.reportEnd += frames * step;
                 }
+                var master = _masterVolume;
+                if (master < 1f)
+                    for (var i = 0; i < o.Length; i++) o[i] *= master;
             }
             catch (Exception)
             {

@@ -42,6 +42,7 @@ public static class LevelCommand
         build.Arguments.Add(buildDir);
         build.SetAction(result => BuiltInLevelList.Build(result.GetValue(buildDir)!, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
         level.Subcommands.Add(build);
+        level.Subcommands.Add(AutoMapCommand.Build());
 
         return level;
     }

@@ -5,6 +5,7 @@ using Pulsebox.Data;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Platform;
 using Pulsebox.Soundtrack;
+using Pulsebox.Soundtrack.Analysis;
 
 namespace Pulsebox.Cli;
 
@@ -32,7 +33,33 @@ public static class MusicCommand
             return Export(result.GetValue(dir)!, Console.Out, Console.Error, RenderCache.ForThisRun(), showProgress: !Console.IsErrorRedirected);
         });
         music.Subcommands.Add(export);
+
+        var track = new Argument<string>("TRACK") { Description = "A built-in track's id, or the path of an MP3 or WAV file" };
+        var detect = new Command("detect", "Find a track's tempo (BPM) and first-beat offset from its sound");
+        detect.Arguments.Add(track);
+        detect.SetAction(result =>
+        {
+            DataFolder.Use(result.GetValue(CommandLine.DataDir));
+            return Detect(result.GetValue(track)!, Console.Out, Console.Error);
+        });
+        music.Subcommands.Add(detect);
         return music;
+    }
+
+    /// <summary>Prints what <see cref="TempoDetector"/> finds in a built-in track or a sound file.</summary>
+    public static int Detect(string track, TextWriter output, TextWriter error)
+    {
+        if (!TrackAudio.TryLoad(track, out var audio, out var name, out var problem))
+        {
+            error.WriteLine($"music detect: {problem}");
+            return 1;
+        }
+        var clock = Stopwatch.StartNew();
+        var found = TempoDetector.Detect(audio!);
+        clock.Stop();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name}: {found.Bpm:0.##} BPM, first beat at {found.Offset:0.000} s, confidence {found.Confidence:0.00} ({clock.Elapsed.TotalMilliseconds:0} ms for {FormatLength(found.LengthSeconds)})"));
+        return 0;
     }
 
     private static bool TryCatalog(TextWriter error, out SoundtrackCatalog? catalog)
@@ -67,12 +94,33 @@ public static class MusicCommand
             rows.Add([t.Id.ToString(CultureInfo.InvariantCulture), t.Name, t.Artist, t.Bpm.ToString(CultureInfo.InvariantCulture), t.BpmOffset.ToString("0.000", CultureInfo.InvariantCulture), FormatLength(t.LengthSeconds)]);
         }
 
+        var tempos = DetectedTempo.ForThisRun();
         foreach (var track in GameMusicList.ReadLocalTracks(musicFolder))
         {
             string length;
-            var clip = AudioClip.LoadFile(track.audioClip!.path!, track.name);
+            var path = track.audioClip!.path!;
+            var clip = AudioClip.LoadFile(path, track.name);
             length = clip.loadState == AudioDataLoadState.Loaded ? FormatLength(clip.length) : $"unavailable: {clip.loadError}";
-            rows.Add([track.name, track.name, track.artist, track.bpm.ToString(CultureInfo.InvariantCulture), track.bpmOffset.ToString("0.000", CultureInfo.InvariantCulture), length]);
+            var bpm = track.bpm.ToString(CultureInfo.InvariantCulture);
+            var offset = track.bpmOffset.ToString("0.000", CultureInfo.InvariantCulture);
+            // A name without a tempo: listen for it (once; it is kept for the next time).
+            if (!MusicFileName.GivesTempo(path) && clip.loadState == AudioDataLoadState.Loaded)
+            {
+                double found, at;
+                if (!tempos.TryGet(path, out found, out at))
+                {
+                    var data = new float[clip.samples * clip.channels];
+                    clip.GetData(data, 0);
+                    var estimate = tempos.Find(path, new DecodedAudio(data, clip.samples, clip.channels, clip.frequency));
+                    (found, at) = estimate is null ? (0, 0) : (estimate.Bpm, estimate.Offset);
+                }
+                if (found > 0)
+                {
+                    bpm = found.ToString("0.##", CultureInfo.InvariantCulture) + " (detected)";
+                    offset = at.ToString("0.000", CultureInfo.InvariantCulture) + " (detected)";
+                }
+            }
+            rows.Add([track.name, track.name, track.artist, bpm, offset, length]);
         }
 
         string[] header = ["id", "name", "artist", "bpm", "offset", "length"];

@@ -88,6 +88,7 @@ public sealed class GameMusicList : Component
             // The file system's own order differs between machines; the player sees the tracks sorted.
             Array.Sort(files, StringComparer.OrdinalIgnoreCase);
             var tracks = new MusicClip[files.Length];
+            var tempos = Soundtrack.Analysis.DetectedTempo.ForThisRun();
             for (var i = 0; i < files.Length; i++)
             {
                 var parsed = MusicFileName.Parse(files[i]);
@@ -100,6 +101,13 @@ public sealed class GameMusicList : Component
                     bpmOffset = parsed.bpmOffset,
                     audioClip = HttpRequest.GetAudioClip(files[i], parsed.name),
                 };
+                // A name that gives no tempo: the one found in the sound, once it has been listened to.
+                if (!MusicFileName.GivesTempo(files[i]) && tempos.TryGet(files[i], out var bpm, out var offset))
+                {
+                    tracks[i].bpm = (int)Math.Round(bpm);
+                    tracks[i].bpmOffset = (float)offset;
+                    tracks[i].tempoDetected = true;
+                }
             }
             return tracks;
         }

@@ -22,6 +22,9 @@ public sealed class MusicClip
     /// <summary>Offset of the first beat in seconds, for the editor's beat grid.</summary>
     public float bpmOffset;
 
+    /// <summary>True when <see cref="bpm"/> and <see cref="bpmOffset"/> were found in the sound (the file's name gives none).</summary>
+    public bool tempoDetected;
+
     /// <summary>Why the track has no audio when it was never found (an unknown music id); null otherwise.</summary>
     public string? missingReason;
 

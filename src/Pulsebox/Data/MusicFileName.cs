@@ -11,6 +11,13 @@ public readonly record struct MusicFileName(string name, int bpm, float bpmOffse
     /// <summary>The name of a track whose file name starts with "^".</summary>
     public const string NoName = "thereIsNoName";
 
+    /// <summary>True when the file name gives a tempo (a whole number above 0 after the first "^").</summary>
+    public static bool GivesTempo(string fileName)
+    {
+        var pieces = Path.GetFileNameWithoutExtension(fileName).Split('^');
+        return pieces.Length > 1 && int.TryParse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var b) && b > 0;
+    }
+
     public static MusicFileName Parse(string fileName)
     {
         var pieces = Path.GetFileNameWithoutExtension(fileName).Split('^');

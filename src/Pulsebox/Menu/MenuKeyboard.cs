@@ -43,6 +43,8 @@ public sealed class MenuKeyboard : Component
         var right = _right.Pressed();
         var enter = _enter.Pressed() | _numpadEnter.Pressed();
         var escape = _escape.Pressed();
+        // A panel over the menu (the shop, the settings) has the keys; the list behind it stays as it is.
+        if (menu?.showUIAnim is { activeSelf: false }) return;
         if (escape && menu?.tutorial is { activeSelf: true })
         {
             menu.CloseTutorial();

@@ -5,6 +5,8 @@ using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
+using Pulsebox.Menu.Notifications;
+using Pulsebox.Menu.Shop;
 using Pulsebox.Player;
 
 namespace Pulsebox.Menu;
@@ -32,6 +34,12 @@ public sealed class MenuManager : Component
     public GameObject? tutorial;
     public GameObject? autoGraphicsPanel;
     public GameObject? levelTutorial;
+
+    /// <summary>The menu's money label.</summary>
+    public MoneyText? moneyText;
+
+    /// <summary>The settings screen, given the saved settings when they load.</summary>
+    public Settings.Settings? settings;
 
     /// <summary>The menu's camera, switched off while a level is played over the menu.</summary>
     public GameObject? menuCamera;
@@ -149,11 +157,14 @@ public sealed class MenuManager : Component
         if (menuCamera is not null) menuCamera.SetActive(true);
         cues?.PlayMenuMusic();
         CameraManager.SetPlayerCameraTarget(playerSkin);
+        moneyText?.Refresh();
     }
 
     private void OnDataLoaded()
     {
+        settings?.LoadData();
         UpdateSkin();
+        NotificationsManager.AddReminder("");
         if (!DataManager.FirstLaunch) return;
         anim?.Play();
         if (tutorial is not null) tutorial.SetActive(true);

@@ -1,5 +1,6 @@
 using Pulsebox.Cameras;
 using Pulsebox.Menu.Daily;
+using Pulsebox.Menu.Notifications;
 using Pulsebox.Run;
 
 namespace Pulsebox.Menu;
@@ -17,10 +18,7 @@ public sealed class MenuReturn : IMenuReturn
 
     public void CheckMissionsToCollect() => DailyManager.CheckMissionsToCollect();
 
-    public void GetPermission()
-    {
-        // Reminder notifications are not part of the game yet.
-    }
+    public void GetPermission() => NotificationsManager.GetPermission();
 
     public void PlayLevel() => MenuManager.PlayLevel();
 }

@@ -5,6 +5,7 @@ using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Platform;
 using Pulsebox.Engine.UI;
 using Pulsebox.Menu;
+using Pulsebox.Menu.Settings;
 
 namespace Pulsebox.Scenes;
 
@@ -54,6 +55,8 @@ public static class IntroScene
         var eula = EulaPanel(root, out var accept, out var privacy);
         eula.SetActive(false);
 
+        // The native screen size, before any setting lowers what is drawn; kept for the whole run.
+        new GameObject("Screen Info").AddComponent<ScreenInfo>();
         var loading = new GameObject("Main Loading");
         var main = loading.AddComponent<MainLoading>();
         main.version = version;

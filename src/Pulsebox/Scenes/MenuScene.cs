@@ -5,14 +5,17 @@ using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
 using Pulsebox.Menu;
+using Pulsebox.Menu.Settings;
+using Pulsebox.Menu.Shop;
 using Pulsebox.Run;
 
 namespace Pulsebox.Scenes;
 
 /// <summary>
 /// The "Menu" scene: the registry, the menu camera over an endless floor, the player preview, the level
-/// title, the level list with its difficulty toggles and Play, the daily missions, and the first-launch overlays.
-/// Entries for screens the game does not have yet (shop, settings, editor) are left out, not shown dead.
+/// title, the level list with its difficulty toggles and Play, the daily missions, the money with the shop and
+/// the settings, and the first-launch overlays. Entries for screens the game does not have yet (the editor)
+/// are left out, not shown dead.
 /// </summary>
 public static class MenuScene
 {
@@ -209,6 +212,8 @@ public static class MenuScene
         IntroScene.Label(graphicsPanel.transform, "Checking your graphics\u2026", theme.smallFontSize, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(400, 50));
         graphicsPanel.SetActive(false);
 
+        var (moneyText, settings) = MenuPanels(root, ui, cam, managerGo);
+
         var menu = managerGo.AddComponent<MenuManager>();
         menu.anim = anim;
         menu.showUIAnim = ui;
@@ -219,7 +224,9 @@ public static class MenuScene
         menu.autoGraphicsPanel = graphicsPanel;
         menu.levelTutorial = levelTutorial;
         menu.menuCamera = cameraGo;
-        menu.graphics = new SavedGraphicsSettings();
+        menu.graphics = settings;
+        menu.settings = settings;
+        menu.moneyText = moneyText;
         menu.cues = new AudioMenuCues();
         playButton.onClick.AddListener(menu.OnPlay);
         ok.GetComponent<Button>()!.onClick.AddListener(menu.CloseTutorial);
@@ -231,6 +238,34 @@ public static class MenuScene
         keys.menu = menu;
 
         MenuColorScreen.Attach(ui.transform, listPanel, keys);
+    }
+
+    /// <summary>The money label and the shop and settings buttons (bottom left, after the missions), and their panels.</summary>
+    private static (MoneyText money, Settings settings) MenuPanels(Transform root, GameObject ui, Camera cam, GameObject volumeHost)
+    {
+        var theme = Theme.current;
+        var moneyRow = UIFactory.CreatePanel(ui.transform, "Money");
+        UIFactory.Place(moneyRow, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(380, 60), new Vector2(200, 72));
+        MenuShopScreen.Coin(moneyRow.transform, new Vector2(-70, 0));
+        var amount = IntroScene.Label(moneyRow.transform, "0", theme.fontSize * 1.3f, TextAnchor.MiddleLeft, new Vector2(40, 0), new Vector2(140, 56));
+        amount.bold = true;
+        var money = moneyRow.AddComponent<MoneyText>();
+        money.text = amount;
+        UITracker.Track("Money", moneyRow);
+        var shopButton = UIFactory.CreateButton(ui.transform, "SHOP");
+        shopButton.name = "Shop";
+        UIFactory.Place(shopButton, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(600, 60), new Vector2(190, 72));
+        UITracker.Track("Open Shop", shopButton);
+        var settingsButton = UIFactory.CreateButton(ui.transform, "SETTINGS");
+        settingsButton.name = "Settings";
+        UIFactory.Place(settingsButton, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(810, 60), new Vector2(230, 72));
+        UITracker.Track("Open Settings", settingsButton);
+
+        var shop = MenuShopScreen.Build(root, ui, cam);
+        var settings = MenuSettingsScreen.Build(root, ui, volumeHost);
+        shopButton.GetComponent<Button>()!.onClick.AddListener(shop.Open);
+        settingsButton.GetComponent<Button>()!.onClick.AddListener(settings.Open);
+        return (money, settings);
     }
 
     internal static Template CardTemplate() => new("Level Card", go =>

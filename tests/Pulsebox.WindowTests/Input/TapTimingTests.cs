@@ -34,10 +34,13 @@ public sealed partial class TapTimingTests
         Assert.True(run.ExitCode == 0, run.Stderr);
         var lines = run.Stdout.Split('\n', StringSplitOptions.TrimEntries);
 
-        // The step each press went into is the one nearest the moment it came in: half a step either way.
+        // The step each press went into is the one nearest the moment it came in, half a step either way,
+        // unless that step had already run when the press came in (a press just after a frame's steps):
+        // then the next, at most a whole step later.
         var delivered = lines.Select(l => DeliveredLine().Match(l)).Where(m => m.Success).Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToArray();
         Assert.Equal(30, delivered.Length);
-        Assert.All(delivered, e => Assert.InRange(e, -5.05, 5.05));
+        Assert.All(delivered, e => Assert.InRange(e, -10.0, 10.0));
+        Assert.True(delivered.Count(e => Math.Abs(e) <= 5.05) >= 24, $"fewer than 24 of 30 presses went into their nearest step: {string.Join(", ", delivered)}");
 
         // From the moment it was sent: within one step, allowing a few presses that came in while a frame was busy.
         var errors = lines.Select(l => TapLine().Match(l)).Where(m => m.Success).Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToArray();

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Pulsebox.WindowTests.Support;
 using Xunit.Abstractions;
-using static Pulsebox.WindowTests.Support.UiLines;
+using static Pulsebox.WindowTests.Support.UiEvents;
 
 namespace Pulsebox.WindowTests.Menu;
 
@@ -25,10 +25,11 @@ public sealed class FirstStartWindowTests
         Skip.If(display.Name is null, display.SkipReason);
         var x = display.Name!;
         var data = Directory.CreateTempSubdirectory("pulsebox-first");
-        var shots = ShotsFolder(data.FullName);
-        var lines = new BlockingCollection<string>();
+        var shots = Environment.GetEnvironmentVariable("PULSEBOX_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : data.FullName;
+
+        var (started, lines) = StartGame(x, _output, "--autoplay", "--data-dir", data.FullName);
+        using var game = started;
         var seen = new List<string>();
-        using var game = Launch(x, ["--autoplay", "--data-dir", data.FullName], lines, _output);
         try
         {
             WaitFor(lines, seen, "screen Terms", 60);
@@ -95,5 +96,5 @@ public sealed class FirstStartWindowTests
     }
 
     private void Shot(Process game, BlockingCollection<string> lines, List<string> seen, string folder, string name) =>
-        UiLines.Shot(game, lines, seen, folder, name, _output);
+        UiEvents.Shot(game, lines, seen, folder, name, _output);
 }

@@ -72,10 +72,10 @@ public sealed partial class LevelBuilder
         }
         foreach (var s in sections) Scenery(s);
 
-        var music = (float)(track.LengthSeconds * arc.speed);
+        var music = (float)(timing.lengthSeconds * arc.speed);
         var last = _objects.Max(o => o.position.Z);
         if (last >= music)
-            throw new InvalidOperationException($"{level.levelName}: an object at z {last} lies past the end of {track.Name} (z {music})");
+            throw new InvalidOperationException($"{level.levelName}: an object at z {last} lies past the end of {timing.name} (z {music})");
         // The streaming walks the entries in order of z; equal z keep the order they were added in.
         level.levelObjects = [.. _objects.OrderBy(o => o.position.Z)];
         level.objectsCount = level.levelObjects.Length;

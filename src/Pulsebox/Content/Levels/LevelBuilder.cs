@@ -46,23 +46,40 @@ public sealed partial class LevelBuilder
 
     /// <summary>A builder for a level of <paramref name="difficulty"/> on the built-in track whose song file is <paramref name="songFile"/>.</summary>
     public LevelBuilder(string name, int difficulty, string songFile, string description = "")
+        : this(name, difficulty, TimingOf(songFile), description, "Pulsebox")
     {
-        var catalog = BuiltInSoundtrack.Catalog;
-        track = catalog.Tracks.FirstOrDefault(t => t.SongFile == songFile)
-            ?? throw new ArgumentException($"no built-in track is rendered from {songFile}", nameof(songFile));
-        var song = catalog.SongOf(track);
+        track = BuiltInSoundtrack.Catalog.Tracks.First(t => t.SongFile == songFile);
+    }
+
+    /// <summary>A builder for a level of <paramref name="difficulty"/> on any track whose beat grid and sections are <paramref name="timing"/>.</summary>
+    public LevelBuilder(string name, int difficulty, TrackTiming timing, string description = "", string creator = "")
+    {
+        ArgumentNullException.ThrowIfNull(timing);
+        if (!(timing.bpm > 0) || !double.IsFinite(timing.offset) || !(timing.lengthSeconds > 0))
+            throw new ArgumentException($"{timing.name}: a beat grid needs a tempo above 0 and a length", nameof(timing));
+        this.timing = timing;
         level = new LevelData
         {
             compressionVersion = "3.0",
             levelName = name,
             description = description,
-            creatorId = "Pulsebox",
-            musicId = track.Id.ToString(CultureInfo.InvariantCulture),
+            creatorId = creator,
+            musicId = timing.musicId,
             difficulty = difficulty,
         };
         arc = JumpArc.Of(difficulty);
-        beatSeconds = 60.0 / track.Bpm;
-        _offset = track.BpmOffset;
+        beatSeconds = 60.0 / timing.bpm;
+        _offset = timing.offset;
+        sections = timing.sections;
+        totalBeats = timing.sections.Count == 0 ? 0 : timing.sections[^1].end;
+    }
+
+    private static TrackTiming TimingOf(string songFile)
+    {
+        var catalog = BuiltInSoundtrack.Catalog;
+        var track = catalog.Tracks.FirstOrDefault(t => t.SongFile == songFile)
+            ?? throw new ArgumentException($"no built-in track is rendered from {songFile}", nameof(songFile));
+        var song = catalog.SongOf(track);
         var sections = new List<SongSection>();
         var beat = 0.0;
         foreach (var s in song.Arrangement)
@@ -70,13 +87,26 @@ public sealed partial class LevelBuilder
             sections.Add(new SongSection(s.Name, beat, s.Bars * 4));
             beat += s.Bars * 4;
         }
-        this.sections = sections;
-        totalBeats = beat;
+        return new TrackTiming(track.Name, track.Id.ToString(CultureInfo.InvariantCulture), track.Bpm, track.BpmOffset, track.LengthSeconds, sections);
+    }
+
+    /// <summary>The track's beat grid, length and sections.</summary>
+    public TrackTiming timing { get; }
+
+    /// <summary>True when a move on <paramref name="beat"/> would start only after the cube is safely down from the one before.</summary>
+    public bool Fits(double beat)
+    {
+        var z = Z(beat);
+        if (z < _busyUntil + (arc.speed * 0.07f)) return false;
+        foreach (var (from, to, _) in _blocked)
+            if (z >= from && z < to) return false;
+        return true;
     }
 
     public LevelData level { get; }
 
-    public BuiltInTrack track { get; }
+    /// <summary>The built-in track, for a level laid out on one (none for a player's own track).</summary>
+    public BuiltInTrack? track { get; }
 
     public JumpArc arc { get; }
 
@@ -100,7 +130,7 @@ public sealed partial class LevelBuilder
     /// <summary>The section named <paramref name="name"/>.</summary>
     public SongSection Section(string name) =>
         sections.FirstOrDefault(s => s.name == name) is { name: not null } s ? s
-            : throw new ArgumentException($"{track.Name} has no section \"{name}\" (it has {string.Join(", ", sections.Select(x => x.name))})", nameof(name));
+            : throw new ArgumentException($"{timing.name} has no section \"{name}\" (it has {string.Join(", ", sections.Select(x => x.name))})", nameof(name));
 
     /// <summary>The palette string of the level: its colours as RRGGBBAA, in palette order.</summary>
     public LevelBuilder Palette(string colors)
