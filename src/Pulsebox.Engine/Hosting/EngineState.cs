@@ -22,5 +22,6 @@ internal static class EngineState
         SceneManager.Reset();
         Application.Reset();
         PhysicsWorld.Reset();
+        Input.Cursor.Reset();
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Input;
 using Raylib_cs;
 using Color = Pulsebox.Engine.Core.Color;
 
@@ -93,6 +94,7 @@ public sealed class WindowHost : IDisposable
             }
             if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ReportFocus();
+            ApplyCursor();
             Input.InputClock.SetFrameStart(stamp);
             Loop.RunFrame(delta);
             WaitForNextFrame();
@@ -101,6 +103,28 @@ public sealed class WindowHost : IDisposable
     }
 
     private void RequestFullScreen(bool on) => _fullScreenWanted = on;
+
+    // What the window shows now: a free, visible pointer when it opens.
+    private CursorLockMode _cursorLock = CursorLockMode.None;
+    private bool _cursorVisible = true;
+
+    private void ApplyCursor()
+    {
+        var wantedLock = Input.Cursor.lockState;
+        var wantedVisible = Input.Cursor.visible;
+        if (wantedLock != _cursorLock)
+        {
+            // raylib's disabled cursor is locked and hidden; enabling it again shows it.
+            if (wantedLock == CursorLockMode.Locked) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            _cursorLock = wantedLock;
+            _cursorVisible = wantedLock != CursorLockMode.Locked;
+        }
+        if (wantedLock == CursorLockMode.Locked || wantedVisible == _cursorVisible) return;
+        if (wantedVisible) Raylib.ShowCursor();
+        else Raylib.HideCursor();
+        _cursorVisible = wantedVisible;
+    }
 
     /// <summary>The window's size when it does not cover the display (what to restore next time).</summary>
     public (int width, int height) WindowedSize => _borderless ? _windowedSize : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -167,13 +167,14 @@ public sealed class InputAction
         if (!enabled) return;
         if (type == InputActionType.PassThrough)
         {
+            var ignored = actionMap.asset.ignoresControl;
             foreach (var c in changed)
             {
-                if (!enabled || !_controls.Contains(c)) continue;
+                if (!enabled || !_controls.Contains(c) || (ignored is not null && ignored(c))) continue;
                 foreach (var s in _sources)
                 {
                     if (!s.Uses(c)) continue;
-                    _value = s.value;
+                    _value = s.Value(ignored);
                     _valueType = s.valueType;
                     activeControl = c;
                     Fire(InputActionPhase.Performed, c, time);
@@ -194,10 +195,11 @@ public sealed class InputAction
         if (!enabled) return;
         if (type == InputActionType.PassThrough)
         {
+            var ignored = actionMap.asset.ignoresControl;
             foreach (var s in _sources)
             {
-                if (s.magnitude <= 0f) continue;
-                _value = s.value;
+                if (s.Magnitude(ignored) <= 0f) continue;
+                _value = s.Value(ignored);
                 _valueType = s.valueType;
                 activeControl = s.control ?? s.composite!.controls.FirstOrDefault();
                 Fire(InputActionPhase.Performed, activeControl, time);
@@ -215,18 +217,19 @@ public sealed class InputAction
 
     private void Evaluate(InputControl? trigger, double time)
     {
+        var ignored = actionMap.asset.ignoresControl;
         ActionSource? best = null;
         var bestMagnitude = 0f;
         foreach (var s in _sources)
         {
-            var m = s.magnitude;
+            var m = s.Magnitude(ignored);
             if (best is null || m > bestMagnitude)
             {
                 best = s;
                 bestMagnitude = m;
             }
         }
-        var value = best?.value ?? Vector4.Zero;
+        var value = best?.Value(ignored) ?? Vector4.Zero;
         var valueType = best?.valueType ?? InputControlType.Button;
         var control = trigger ?? best?.control ?? best?.composite?.controls.FirstOrDefault();
 

@@ -22,6 +22,13 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
 
     public bool isDisposed { get; private set; }
 
+    /// <summary>
+    /// While this returns true for a control, every action of this asset reads that control as at rest:
+    /// presses on it start nothing and values built from it fall back to their other sources. Asked at
+    /// each evaluation, so it follows a condition that comes and goes (say, the keyboard while text is typed).
+    /// </summary>
+    public Func<InputControl, bool>? ignoresControl { get; set; }
+
     /// <summary>When set, only bindings of this group (and bindings without a group) take part.</summary>
     public string? bindingMask
     {

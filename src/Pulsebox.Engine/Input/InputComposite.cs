@@ -93,7 +93,10 @@ public sealed class InputComposite
         return false;
     }
 
-    public Vector4 Evaluate()
+    public Vector4 Evaluate() => Evaluate(null);
+
+    /// <summary>The value, with the part controls <paramref name="ignored"/> names counted as at rest.</summary>
+    public Vector4 Evaluate(Func<InputControl, bool>? ignored)
     {
         var digital = kind switch
         {
@@ -106,7 +109,8 @@ public sealed class InputComposite
         {
             if (!_parts.TryGetValue(part, out var list)) return 0f;
             var m = 0f;
-            foreach (var c in list) m = MathF.Max(m, c.magnitude);
+            foreach (var c in list)
+                if (ignored is null || !ignored(c)) m = MathF.Max(m, c.magnitude);
             return digital ? (m >= InputControl.PressPoint ? 1f : 0f) : m;
         }
         switch (kind)

@@ -64,6 +64,19 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IE
 
     public bool isFocused => hasSelection;
 
+    /// <summary>
+    /// True while a text input holds the keyboard focus: the one check that keyboard shortcuts ask, so that
+    /// typing a name never also triggers them. Pointer input is not affected.
+    /// </summary>
+    public static bool anyFocused
+    {
+        get
+        {
+            var go = EventSystem.current?.currentSelectedGameObject;
+            return go is not null && go && go.TryGetComponent<InputField>(out var input) && input.isActiveAndEnabled && input.isFocused;
+        }
+    }
+
     public InputField() => style = WidgetStyle.Field;
 
     public string text

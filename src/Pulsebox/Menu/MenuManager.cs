@@ -5,6 +5,7 @@ using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
+using Pulsebox.Engine.UI;
 using Pulsebox.Menu.Notifications;
 using Pulsebox.Menu.Shop;
 using Pulsebox.Player;
@@ -89,7 +90,11 @@ public sealed class MenuManager : Component
     private GameControls CreateControls()
     {
         var controls = new GameControls();
-        controls.Menu.LevelEditor.performed += _ => GoToLevelEditor();
+        // Tab while a name is being typed is part of the typing, not a way to the editor.
+        controls.Menu.LevelEditor.performed += _ =>
+        {
+            if (!InputField.anyFocused) GoToLevelEditor();
+        };
         return controls;
     }
 

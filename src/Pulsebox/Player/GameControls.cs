@@ -10,9 +10,10 @@ namespace Pulsebox.Player;
 public sealed class GameControls : IDisposable
 {
     /// <summary>Where the asset's JSON text ships, beside the program. The ids in it only need to be unique.</summary>
-    public static string AssetPath => Path.Combine(AppContext.BaseDirectory, "assets", "input", "GameControls.json");
+    public static string AssetPath => InputAssetText.PathOf("GameControls.json");
 
-    private static readonly Lazy<string> _json = new(ReadAsset);
+    // Without it the game cannot take a single tap.
+    private static readonly Lazy<string> _json = new(() => InputAssetText.Read("GameControls.json", "the game's input map"));
 
     /// <summary>The asset's JSON text, read once.</summary>
     public static string Json => _json.Value;
@@ -42,17 +43,4 @@ public sealed class GameControls : IDisposable
 
     /// <summary>Disables every action and destroys this instance's copy of the asset.</summary>
     public void Dispose() => asset.Dispose();
-
-    private static string ReadAsset()
-    {
-        try
-        {
-            return File.ReadAllText(AssetPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Only a broken installation lacks it: the game cannot take a single tap without it.
-            throw new InvalidOperationException($"the game's input map {AssetPath} cannot be read ({e.Message}); reinstall the game", e);
-        }
-    }
 }

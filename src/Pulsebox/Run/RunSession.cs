@@ -144,6 +144,9 @@ public sealed class RunSession
         Difficulty = Difficulty.Of(level.difficulty);
     }
 
+    /// <summary>Drops every listener of <see cref="OnDeath"/> and <see cref="OnFinish"/> (the editor's play-test answers them alone).</summary>
+    public void ClearPlayerListeners() => OnDeath = OnFinish = null;
+
     public void RaiseOnDeath() => OnDeath?.Invoke();
 
     public void RaiseOnFinish() => OnFinish?.Invoke();

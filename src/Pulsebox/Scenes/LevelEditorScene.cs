@@ -97,18 +97,20 @@ public static class LevelEditorScene
         // without touching each other's lines. Every part above exists when the first call runs.
 
         // [editor-modes] EditorControls, EditorManager modes and play-test, EditorCanvas:
+        Editor.Modes.EditorModes.Attach(parts);
 
         // [editor-placement] ObjectPlacer, EditorCamera, EditorCameraFreeFly:
 
         // [editor-inspector] ObjectInspectorUI, Hotbar, Inventory:
 
         // [editor-waveform] AudioWaveformUI, BpmGenerator, PlayerPath:
+        Editor.Waveform.WaveformPanel.Attach(parts);
 
         // [editor-colours] EditorColorPaletteUI, GUIScaller:
         EditorPaletteScreens.Attach(parts);
 
         // [editor-files] the level manager screens and the menu panel (last: they bind to the others):
-        LevelManagerScreens.Attach(parts);
+        LevelManagerScreens.Attach(parts, Editor.Waveform.AudioWaveformUI.PlaceBpmLines);
 
         // ---- end of the editor areas.
         UITracker.Say("screen LevelEditor");

@@ -83,4 +83,27 @@ public sealed class MenuVisualsTests
         rig.Host.Step(3);
         Assert.Equal(1, editorLoads);
     }
+
+    [Fact]
+    public void Tab_typed_into_a_focused_text_input_does_not_open_the_editor()
+    {
+        using var rig = new RegistryHarness();
+        rig.Host.Loop.Add(new Pulsebox.Engine.UI.UIModule());
+        var editorLoads = 0;
+        SceneManager.Register(MenuManager.LevelEditorSceneName, _ => editorLoads++);
+        SceneManager.Register("Menu", _ => new GameObject("Menu Manager").AddComponent<MenuManager>());
+        SceneManager.LoadScene("Menu");
+        rig.Host.Step();
+        var canvas = Pulsebox.Engine.UI.UIFactory.CreateCanvas("Canvas");
+        var field = Pulsebox.Engine.UI.UIFactory.CreateInputField(canvas.transform).GetComponent<Pulsebox.Engine.UI.InputField>()!;
+        rig.Host.Step();
+        field.ActivateInputField();
+        HeadlessInput.TapKey(Key.Tab);
+        rig.Host.Step(3);
+        Assert.Equal(0, editorLoads);
+        field.DeactivateInputField();
+        HeadlessInput.TapKey(Key.Tab);
+        rig.Host.Step(3);
+        Assert.Equal(1, editorLoads);
+    }
 }

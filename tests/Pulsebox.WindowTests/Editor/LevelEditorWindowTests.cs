@@ -1,7 +1,6 @@
-using System.Collections.Concurrent;
 using Pulsebox.WindowTests.Support;
 using Xunit.Abstractions;
-using static Pulsebox.WindowTests.Support.UiLines;
+using static Pulsebox.WindowTests.Support.UiEvents;
 
 namespace Pulsebox.WindowTests.Editor;
 
@@ -25,13 +24,13 @@ public sealed class LevelEditorWindowTests
         Skip.If(display.Name is null, display.SkipReason);
         var x = display.Name!;
         var data = Directory.CreateTempSubdirectory("pulsebox-editor");
-        var shots = ShotsFolder(data.FullName);
+        var shots = Environment.GetEnvironmentVariable("PULSEBOX_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : data.FullName;
         var levels = Path.Combine(data.FullName, "Levels");
         var file = Path.Combine(levels, "Sky Run.txt");
-        var lines = new BlockingCollection<string>();
+        var (started, lines) = StartGame(x, _output, "--data-dir", data.FullName, "--window-size", "1280x720");
+        using var game = started;
         var seen = new List<string>();
-        using var game = Launch(x, ["--data-dir", data.FullName, "--window-size", "1280x720"], lines, _output);
-        void Shot(string name) => UiLines.Shot(game, lines, seen, shots, name, _output);
+        void Shot(string name) => UiEvents.Shot(game, lines, seen, shots, name, _output);
         void Press(string widget, double seconds = 20) => Tool.Click(x, Widget(lines, seen, widget, seconds));
         try
         {

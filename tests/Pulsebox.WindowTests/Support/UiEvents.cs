@@ -51,20 +51,34 @@ internal static class UiEvents
         while (lines.TryTake(out var line)) seen.Add(line);
     }
 
-    /// <summary>Where the widget was last printed, waiting for it when it has not been yet.</summary>
+    /// <summary>Where the widget was last printed, waiting for it when it has not been yet; "Add" is not "Add Cancel".</summary>
     public static (int x, int y) Widget(BlockingCollection<string> lines, List<string> seen, string name, double seconds)
     {
         var prefix = $"widget {name} ";
         for (var i = seen.Count - 1; i >= 0; i--)
-            if (seen[i].StartsWith(prefix, StringComparison.Ordinal)) return Parse(seen[i], prefix);
-        var line = WaitFor(lines, seen, prefix, seconds, startsWith: true);
-        return Parse(line, prefix);
+            if (TryParse(seen[i], prefix, out var at)) return at;
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !lines.TryTake(out var line, left))
+                throw new Xunit.Sdk.XunitException($"never printed \"{prefix}X Y\"; saw:\n{string.Join("\n", seen.TakeLast(30))}");
+            seen.Add(line);
+            if (TryParse(line, prefix, out var found)) return found;
+        }
     }
 
-    private static (int, int) Parse(string line, string prefix)
+    /// <summary>The position in "widget NAME X Y" when the line is exactly that for this name.</summary>
+    private static bool TryParse(string line, string prefix, out (int x, int y) at)
     {
+        at = default;
+        if (!line.StartsWith(prefix, StringComparison.Ordinal)) return false;
         var parts = line[prefix.Length..].Split(' ');
-        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var x)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var y)) return false;
+        at = (x, y);
+        return true;
     }
 
     public static string WaitFor(BlockingCollection<string> lines, List<string> seen, string text, double seconds, int occurrence = 1, bool startsWith = false)

@@ -114,10 +114,11 @@ public static class LevelManagerScreens
         info.error.wrap = true;
         info.error.color = EditorLoadingCanvas.Red;
         UIFactory.Place(info.error.gameObject, Centre, Centre, Centre, new Vector2(0, -30), new Vector2(900, 120));
-        Button(panel.transform, "OPEN", "Open", new Vector2(-330, -230), screen.OnEditLevel, WidgetStyle.Accent, 200);
-        Button(panel.transform, "COPY", "Copy", new Vector2(-110, -230), screen.CopyLevelTxtToClipboard, width: 200);
-        Button(panel.transform, "DELETE", "Delete", new Vector2(110, -230), screen.DeleteLevel, width: 200);
-        Button(panel.transform, "BACK", "Info Back", new Vector2(330, -230), screen.CloseLevelInfo, width: 200);
+        ButtonRow(panel.transform, -230, 200, 20,
+            ("OPEN", "Open", screen.OnEditLevel, WidgetStyle.Accent),
+            ("COPY", "Copy", screen.CopyLevelTxtToClipboard, WidgetStyle.Normal),
+            ("DELETE", "Delete", screen.DeleteLevel, WidgetStyle.Normal),
+            ("BACK", "Info Back", screen.CloseLevelInfo, WidgetStyle.Normal));
         panel.SetActive(false);
         screen.levelInfoPanel = info;
     }
@@ -132,9 +133,10 @@ public static class LevelManagerScreens
         UIFactory.Place(input, Centre, Centre, Centre, new Vector2(0, 30), new Vector2(1100, 420));
         UITracker.Track("Level Text", input);
         screen.levelFileInput = input.GetComponent<InputField>();
-        Button(panel.transform, "PASTE", "Paste", new Vector2(-300, -270), screen.PasteLevelTxtFromClipboard, width: 260);
-        Button(panel.transform, "ADD", "Add", new Vector2(0, -270), () => screen.OnAddNewLevel(false), WidgetStyle.Accent, 260);
-        Button(panel.transform, "CANCEL", "Add Cancel", new Vector2(300, -270), screen.CloseAddPanel, width: 260);
+        ButtonRow(panel.transform, -270, 260, 40,
+            ("PASTE", "Paste", screen.PasteLevelTxtFromClipboard, WidgetStyle.Normal),
+            ("ADD", "Add", () => screen.OnAddNewLevel(false), WidgetStyle.Accent),
+            ("CANCEL", "Add Cancel", screen.CloseAddPanel, WidgetStyle.Normal));
         panel.SetActive(false);
         screen.addLevelPanel = panel;
     }
@@ -283,6 +285,18 @@ public static class LevelManagerScreens
         var panel = UIFactory.CreatePanel(root, name);
         UIFactory.Place(panel, Centre, Centre, Centre, Vector2.Zero, size);
         return panel;
+    }
+
+    /// <summary>Tracked buttons side by side, centred on the panel at height <paramref name="y"/>.</summary>
+    private static void ButtonRow(Transform parent, float y, float width, float gap, params (string label, string trackedAs, Action onClick, WidgetStyle style)[] buttons)
+    {
+        var step = width + gap;
+        var x = -(buttons.Length - 1) * step * 0.5f;
+        foreach (var (label, trackedAs, onClick, style) in buttons)
+        {
+            Button(parent, label, trackedAs, new Vector2(x, y), onClick, style, width);
+            x += step;
+        }
     }
 
     /// <summary>A tracked button centred at <paramref name="position"/> (or with its top-left corner there, with <paramref name="fromTopLeft"/>).</summary>
