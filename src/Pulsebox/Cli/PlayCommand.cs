@@ -121,6 +121,11 @@ public static class PlayCommand
                     return 1;
                 }
             }
+            if (taps is not null && ReplayStore.RefusalFor(taps, level.levelName, LevelHash.Of(level)) is { } refusal)
+            {
+                Console.Error.WriteLine($"play: {result.GetValue(replay)}: {refusal}");
+                return 1;
+            }
             var options = new GameSceneOptions
             {
                 LevelName = level.levelName,
@@ -275,6 +280,8 @@ public static class PlayCommand
                 restarts = [.. run.Restarts],
                 money = DataManager.IsDataLoaded ? DataManager.PlayerData.Money : 0,
                 newRecord = run.IsNewRecord,
+                timingMeanMs = ScoreManager.Timings.MeanMs,
+                timingSpreadMs = ScoreManager.Timings.SpreadMs,
                 error = run.MusicFailure,
             };
         }

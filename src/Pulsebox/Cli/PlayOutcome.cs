@@ -35,6 +35,12 @@ public sealed record PlayOutcome(
     /// <summary>Whether the finished run set a new record.</summary>
     public bool newRecord { get; init; }
 
+    /// <summary>The mean offset of the judged taps of the finished (or last) attempt, in milliseconds (positive: late).</summary>
+    public double timingMeanMs { get; init; }
+
+    /// <summary>The spread (standard deviation) of those offsets, in milliseconds.</summary>
+    public double timingSpreadMs { get; init; }
+
     /// <summary>Why the level could not start (its music could not be loaded); null when it could.</summary>
     public string? error { get; init; }
 
@@ -86,6 +92,8 @@ public sealed record PlayOutcome(
             w.WriteEndArray();
             w.WriteNumber("money", money);
             w.WriteBoolean("newRecord", newRecord);
+            w.WriteNumber("timingMeanMs", Math.Round(timingMeanMs, 2));
+            w.WriteNumber("timingSpreadMs", Math.Round(timingSpreadMs, 2));
             if (error is not null) w.WriteString("error", error);
             w.WriteEndObject();
         }

@@ -150,7 +150,7 @@ public static class GameScreens
     private static FinishUI BuildFinish(Transform canvas, GameUI gameUI)
     {
         var theme = Theme.current;
-        var (panel, card) = Dialog(canvas, "Finish Panel", new Vector2(1320, 860));
+        var (panel, card) = Dialog(canvas, "Finish Panel", new Vector2(1320, 1020));
         var finish = canvas.gameObject.AddComponent<FinishUI>();
 
         var kicker = Label(card.transform, "LEVEL COMPLETE", 28, TextAnchor.MiddleCenter, bold: true, "Kicker");
@@ -161,7 +161,7 @@ public static class GameScreens
 
         // Left: the grade medal, the new-record mark and the coins.
         var left = UIFactory.CreateObject("Grade Column", card.transform);
-        UIFactory.Place(left, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(420, 520));
+        UIFactory.Place(left, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(70, -180), new Vector2(420, 500));
         var grades = new GameObject[ScreenArt.GradeCount];
         for (var i = 0; i < grades.Length; i++)
         {
@@ -213,7 +213,7 @@ public static class GameScreens
 
         // Right: the numbers.
         var right = UIFactory.CreateObject("Results", card.transform);
-        UIFactory.Place(right, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-70, 10), new Vector2(700, 520));
+        UIFactory.Place(right, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-70, -170), new Vector2(700, 510));
         var score = Stat(right.transform, "SCORE", 0, 64, out _);
         var precision = Stat(right.transform, "PRECISION", 1, 44, out _);
         var combo = Stat(right.transform, "MAX COMBO", 2, 44, out _);
@@ -226,9 +226,11 @@ public static class GameScreens
         var mid = Tile(tiles.transform, "MID", Mid, 2);
         var missed = Tile(tiles.transform, "MISSED", Missed, 3);
 
+        var timingPanel = BuildTiming(card.transform, gameUI);
+
         // Bottom: the ways on.
         var buttons = UIFactory.CreateObject("Buttons", card.transform);
-        UIFactory.Place(buttons, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(3 * 300 + 2 * 28, 84));
+        UIFactory.Place(buttons, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(3 * 300 + 2 * 28, 84));
         var row = buttons.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 28f;
         // Buttons keep their width, centred, however many the screen offers.
@@ -263,7 +265,71 @@ public static class GameScreens
         finish.restartButton = restart;
         finish.nextButton = next;
         finish.newRecord = record;
+        finish.timingPanel = timingPanel;
         return finish;
+    }
+
+    /// <summary>The HUD's mark that the run on show is the kept best run, not the player's.</summary>
+    public static Text AddWatchBanner(Transform hud)
+    {
+        var banner = Backing(hud, "Watching", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(520, 64));
+        var text = Label(banner.transform, "\u25b6 WATCHING BEST RUN", 30, TextAnchor.MiddleCenter, bold: true, "Label");
+        text.rectTransform.Stretch();
+        text.color = Theme.current.accent;
+        return text;
+    }
+
+    /// <summary>Width and height of the finish screen's timing strip.</summary>
+    public static readonly Vector2 TimingStripSize = new(1180, 120);
+
+    // The judged taps along the level, early below the line and late above it, with the mean and the spread.
+    private static TimingPanel BuildTiming(Transform card, GameUI gameUI)
+    {
+        var theme = Theme.current;
+        var box = UIFactory.CreateObject("Timing", card);
+        UIFactory.Place(box, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 146), new Vector2(TimingStripSize.X, 176));
+        var caption = Caption(box.transform, "TIMING", Vector2.Zero, TextAnchor.MiddleLeft);
+        UIFactory.Place(caption.gameObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0), new Vector2(140, 40));
+        var summary = Label(box.transform, "", 26, TextAnchor.MiddleLeft, bold: true, "Mean And Spread");
+        UIFactory.Place(summary.gameObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(130, 0), new Vector2(440, 40));
+
+        var hint = UIFactory.CreateButton(box.transform, "", WidgetStyle.Accent);
+        hint.name = "Calibration Hint";
+        UIFactory.Place(hint, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(0, 2), new Vector2(620, 44));
+        hint.GetComponent<Image>()!.cornerRadius = 14f;
+        var hintText = hint.GetComponentInChildren<Text>()!;
+        hintText.fontSize = 21f;
+        hintText.bold = true;
+        hint.GetComponent<Button>()!.onClick.AddListener(gameUI.OnCalibrateLatency);
+        hint.SetActive(false);
+
+        var strip = UIFactory.CreateImage(box.transform, new Color(0.03f, 0.04f, 0.10f, 0.55f), "Strip");
+        UIFactory.Place(strip, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, TimingStripSize);
+        var stripImage = strip.GetComponent<Image>()!;
+        stripImage.cornerRadius = 12f;
+        stripImage.raycastTarget = false;
+        var zero = UIFactory.CreateImage(strip.transform, new Color(1f, 1f, 1f, 0.25f), "On The Beat");
+        UIFactory.Place(zero, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 2));
+        zero.GetComponent<Image>()!.raycastTarget = false;
+        var late = Caption(strip.transform, "LATE", Vector2.Zero, TextAnchor.UpperLeft);
+        UIFactory.Place(late.gameObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(10, -4), new Vector2(120, 24));
+        late.fontSize = 16f;
+        var early = Caption(strip.transform, "EARLY", Vector2.Zero, TextAnchor.LowerLeft);
+        UIFactory.Place(early.gameObject, new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(10, 4), new Vector2(120, 24));
+        early.fontSize = 16f;
+        var range = Caption(strip.transform, "", Vector2.Zero, TextAnchor.UpperRight);
+        UIFactory.Place(range.gameObject, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -4), new Vector2(160, 24));
+        range.fontSize = 16f;
+
+        var panel = box.AddComponent<TimingPanel>();
+        panel.strip = strip.GetComponent<RectTransform>();
+        panel.summaryText = summary;
+        panel.rangeText = range;
+        panel.hint = hint;
+        panel.hintText = hintText;
+        panel.canCalibrate = gameUI.menu?.CanOpenLatencyCalibration ?? false;
+        panel.gradeColors = [Perfect, Good, Mid, Missed];
+        return panel;
     }
 
     // A full-screen dimmed backdrop (the panel, which fades) holding a centred card (which grows in).

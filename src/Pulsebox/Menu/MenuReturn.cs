@@ -21,4 +21,13 @@ public sealed class MenuReturn : IMenuReturn
     public void GetPermission() => NotificationsManager.GetPermission();
 
     public void PlayLevel() => MenuManager.PlayLevel();
+
+    public bool CanOpenLatencyCalibration => true;
+
+    public void OpenLatencyCalibration()
+    {
+        if (MenuManager.Instance?.settings is not { } settings) return;
+        settings.Open();
+        settings.calibration?.Open();
+    }
 }

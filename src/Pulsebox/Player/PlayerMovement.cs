@@ -295,6 +295,9 @@ public sealed class PlayerMovement : Component, IPlayerTouchTarget
         var clickTime = GameMath.RoundToInt((pz - positionZ) * factor * RunTiming.FramesPerSecond);
         run.Score.AddClickTime(clickTime);
         var level = run.Score.AddScore(missedFrames);
+        // The same distance as the judgement, in milliseconds of the run: the frame against the object's exact moment.
+        var offsetMs = (frame - positionZ * RunTiming.FramesPerSecond / fs) * 1000f / RunTiming.FramesPerSecond;
+        run.Score.Timings.Add(new TapTiming(frame, offsetMs, level));
         if (InputEventLog.enabled)
             InputEventLog.Note(string.Create(CultureInfo.InvariantCulture, $"judged frame {frame} in step {Time.fixedStepCount} off {offFrames:+0;-0;0} frames {JudgementNames[level]}"));
         playerEffects?.PlacePrecisionParticles(transform.position, level);

@@ -30,6 +30,9 @@ public sealed class FinishUI : Component, IFinishScreen
     public GameObject? nextButton;
     public GameObject? newRecord;
 
+    /// <summary>The judged taps of the run on a strip, with their mean and spread.</summary>
+    public TimingPanel? timingPanel;
+
     /// <summary>The grade picture for a precision: 0 only for exactly 1, then one step per tenth down to 5 below 0.6.</summary>
     public static int GradeIndex(float precision) => precision switch
     {
@@ -60,6 +63,7 @@ public sealed class FinishUI : Component, IFinishScreen
         if (midText is not null) midText.text = FormatCount(ScoreManager.Mid);
         if (missedText is not null) missedText.text = FormatCount(ScoreManager.Missed);
         if (comboText is not null) comboText.text = ScoreUI.FormatCombo(ScoreManager.MaxCombo);
+        timingPanel?.Fill(ScoreManager.Timings, TimeManager.Frame);
 
         var grade = GradeIndex(ScoreManager.Precision);
         for (var i = 0; i < grades.Length; i++) grades[i].SetActive(i == grade);

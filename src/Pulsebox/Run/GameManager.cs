@@ -40,6 +40,15 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
     /// <summary>The player camera.</summary>
     public IRunCamera? cameraManager;
 
+    /// <summary>
+    /// False while a kept run is watched: nothing of it is recorded (no result, no daily counters, no
+    /// coins paid, nothing saved, no analytics).
+    /// </summary>
+    public bool savesResult = true;
+
+    /// <summary>Where restarts go when set (a watched run restarts as it was played); else the player's setting decides.</summary>
+    public bool? useCheckpoints;
+
     private readonly List<Checkpoint> _checkpoints = [];
     private readonly List<int> _collectedCoins = [];
     private readonly List<float> _restarts = [];
@@ -160,7 +169,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
         else FailMusic($"the music \"{track.name}\" of this level is not on this device");
 
         if (PlayerController.PlayerMovement is { } movement) cameraManager?.SetPlayerCameraTarget(movement.transform);
-        Analytics.ProgressionEvent(ProgressionStatus.Start, LevelName);
+        if (savesResult) Analytics.ProgressionEvent(ProgressionStatus.Start, LevelName);
     }
 
     protected override void OnSingletonDestroy()
@@ -203,7 +212,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
             if (known.Position.Z > position.Z - 1f) return; // already known, or a further one exists
         _checkpoints.Add(new Checkpoint(position, Gravity.Down, ScoreManager.GetScoreData(),
             PlayerController.IsInShipMode, cameraManager?.IsCameraReverse ?? false));
-        if (DataManager.IsAnyLevelCompleted()) return;
+        if (!savesResult || DataManager.IsAnyLevelCompleted()) return;
         if (position.Z < 100f) Analytics.DesignEvent(Checkpoint1Event, (double)(decimal)position.Z);
         else if (position.Z > 130f && position.Z < 200f) Analytics.DesignEvent(Checkpoint2Event, (double)(decimal)position.Z);
     }
@@ -213,7 +222,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
         // Two causes in one step (a wall and the void), a death before the level started or after the
         // finish: nothing more to restart.
         if (!_started || IsRestartPending || _finished) return;
-        if (DataManager.IsDataLoaded) DataManager.DailyMissionsData.deaths++;
+        if (savesResult && DataManager.IsDataLoaded) DataManager.DailyMissionsData.deaths++;
         _deaths++;
         gameUI?.SetAttemptsCount(_deaths + 1);
         soundMix?.StopFinish();
@@ -232,9 +241,9 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
     {
         if (_checkpoints.Count == 0) return fallback;
         if (_activeCheckpointNumber == _checkpoints.Count) return _checkpoints[_activeCheckpointNumber - 1];
-        if (!DataManager.IsAnyLevelCompleted() || DataManager.UseCheckpoints)
+        if (useCheckpoints ?? (!DataManager.IsAnyLevelCompleted() || DataManager.UseCheckpoints))
         {
-            if (DataManager.IsDataLoaded) DataManager.DailyMissionsData.usedCheckpoints++;
+            if (savesResult && DataManager.IsDataLoaded) DataManager.DailyMissionsData.usedCheckpoints++;
             _activeCheckpointNumber = _checkpoints.Count;
             return _checkpoints[_activeCheckpointNumber - 1];
         }
@@ -269,7 +278,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
         if (_finished) return;
         _finished = true;
         var isNewRecord = false;
-        if (DataManager.IsDataLoaded) DataManager.AddLevelScore(this, out isNewRecord);
+        if (savesResult && DataManager.IsDataLoaded) DataManager.AddLevelScore(this, out isNewRecord);
         IsNewRecord = isNewRecord;
         finishUI?.Load(_collectedCoins.Count, isNewRecord);
         StartCoroutine(PayOut());
@@ -281,6 +290,12 @@ public sealed class GameManager : SceneSingleton<GameManager>, ICoinRegistry, IR
         yield return new WaitForSecondsRealtime(FinishTime);
         if (levelScaler) levelScaler!.enabled = false;
         session!.MusicPlaying = false;
+        if (!savesResult)
+        {
+            IsPaidOut = true;
+            PaidOut?.Invoke();
+            yield break;
+        }
         var coins = _collectedCoins.Count;
         DailyManager.UpdateDataOnFinish(coins);
         Analytics.ProgressionEvent(ProgressionStatus.Complete, LevelName, new Dictionary<string, double> { ["Deaths"] = _deaths });

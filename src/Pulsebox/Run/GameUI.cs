@@ -38,6 +38,7 @@ public sealed class GameUI : Component, IGameHud
     private GameControls? _controls;
     private Coroutine? _attemptAnimation;
     private bool _leaving;
+    private bool _calibrateAfter;
 
     /// <summary>The game is paused: time stands still, the music waits and the pause panel is up.</summary>
     public bool isPaused { get; private set; }
@@ -150,6 +151,14 @@ public sealed class GameUI : Component, IGameHud
         StartCoroutine(BackToMenu(restart));
     }
 
+    /// <summary>The finish screen's calibration hint: back to the menu, and its latency calibration opens.</summary>
+    public void OnCalibrateLatency()
+    {
+        if (_leaving || menu is not { CanOpenLatencyCalibration: true }) return;
+        _calibrateAfter = true;
+        OnBackToMenu(false);
+    }
+
     /// <summary>The pause panel's and finish screen's restart: the same level in a fresh scene.</summary>
     public void OnRestartLevel() => OnBackToMenu(true);
 
@@ -180,6 +189,7 @@ public sealed class GameUI : Component, IGameHud
             menu?.GetPermission();
         }
         if (restart) menu?.PlayLevel();
+        else if (_calibrateAfter) menu?.OpenLatencyCalibration();
     }
 
     private static IEnumerator AttemptAnimation(Text label)

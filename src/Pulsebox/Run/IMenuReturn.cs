@@ -17,4 +17,12 @@ public interface IMenuReturn
 
     /// <summary>Starts the active level again in a fresh game scene.</summary>
     void PlayLevel();
+
+    /// <summary>Whether <see cref="OpenLatencyCalibration"/> leads anywhere.</summary>
+    bool CanOpenLatencyCalibration => false;
+
+    /// <summary>Opens the settings' latency calibration (after the menu has shown again).</summary>
+    void OpenLatencyCalibration()
+    {
+    }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pulsebox.Run;
 
 /// <summary>
@@ -13,6 +15,9 @@ public sealed class ScoreCounters
     public const int PrecisionAdjustment = 4;
 
     private readonly Func<int> _judgementOffset;
+
+    // How many judged taps each snapshot had behind it, so a restore also takes the tap list back there.
+    private readonly ConditionalWeakTable<ScoreData, StrongBox<int>> _tapsAtSnapshot = new();
     private int _combo;
     private int _earlyClickCount;
     private int _earlyClickTime;
@@ -32,6 +37,9 @@ public sealed class ScoreCounters
 
     /// <summary>Raised after every judgement and every restore.</summary>
     public event Action? OnScoreChanged;
+
+    /// <summary>The judged taps behind the counters, for the finish screen's timing strip.</summary>
+    public TapTimings Timings { get; } = new();
 
     public int Score => _score;
     public int Combo => _combo;
@@ -104,9 +112,14 @@ public sealed class ScoreCounters
         }
     }
 
-    public ScoreData GetScoreData() => new(
-        _score, _maxScore, _scorePrecision, _perfect, _good, _mid, _missed,
-        _earlyClickTime, _earlyClickCount, _lateClickTime, _lateClickCount, _combo, _maxCombo);
+    public ScoreData GetScoreData()
+    {
+        var data = new ScoreData(
+            _score, _maxScore, _scorePrecision, _perfect, _good, _mid, _missed,
+            _earlyClickTime, _earlyClickCount, _lateClickTime, _lateClickCount, _combo, _maxCombo);
+        _tapsAtSnapshot.AddOrUpdate(data, new StrongBox<int>(Timings.Count));
+        return data;
+    }
 
     public void SetScoreData(ScoreData data)
     {
@@ -124,6 +137,9 @@ public sealed class ScoreCounters
         _lateClickCount = data.LateClickCount;
         _combo = data.Combo;
         _maxCombo = data.MaxCombo;
+        // A snapshot from elsewhere keeps the taps only when it is the start of a level.
+        if (_tapsAtSnapshot.TryGetValue(data, out var taps)) Timings.Truncate(taps.Value);
+        else if (data.MaxScore == 0) Timings.Clear();
         OnScoreChanged?.Invoke();
     }
 
@@ -132,6 +148,7 @@ public sealed class ScoreCounters
     {
         _combo = _earlyClickCount = _earlyClickTime = _good = _lateClickCount = _lateClickTime = 0;
         _maxCombo = _maxScore = _mid = _missed = _perfect = _score = _scorePrecision = 0;
+        Timings.Clear();
     }
 
     internal void Release() => OnScoreChanged = null;

@@ -42,6 +42,9 @@ public sealed class ScoreManager : SceneSingleton<ScoreManager>
     public static int AvgEarlyClickTime => Counters?.AvgEarlyClickTime ?? 0;
     public static int AvgLateClickTime => Counters?.AvgLateClickTime ?? 0;
 
+    /// <summary>The judged taps of the active run; none with no run open.</summary>
+    public static TapTimings Timings => Counters?.Timings ?? new TapTimings();
+
     /// <summary>Judges one touch point from its absolute timing error; returns 0 Perfect, 1 Good, 2 Mid or 3 Missed.</summary>
     public static int AddScore(int missedFrames) => RunSession.Ensure().Score.AddScore(missedFrames);
 

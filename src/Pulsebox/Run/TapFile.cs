@@ -18,6 +18,8 @@ namespace Pulsebox.Run;
 /// the press and of the release; a line "attempt N" comes before the taps of each attempt (taps
 /// before the first such line belong to attempt 1). Within an attempt the taps come in order and do not
 /// overlap. Blank lines are ignored; anything else is refused with its line number.
+/// A kept best run also says, before its first attempt, what it was played on and what it achieved: "level HASH" (the level text's <see cref="LevelHash"/>), "result PRECISION SCORE" and
+/// "checkpoints on" or "checkpoints off" (whether its restarts went to the last checkpoint).
 /// </summary>
 public sealed class TapFile
 {
@@ -26,6 +28,18 @@ public sealed class TapFile
     private const string AttemptWord = "attempt";
 
     private readonly List<List<Tap>> _attempts = [];
+
+    /// <summary>The hash of the level text the taps were played on (<see cref="Run.LevelHash"/>); null when not known.</summary>
+    public string? LevelHash { get; set; }
+
+    /// <summary>The precision the run finished with; null when not known.</summary>
+    public float? Precision { get; set; }
+
+    /// <summary>The score the run finished with; null when not known.</summary>
+    public int? Score { get; set; }
+
+    /// <summary>Whether the run's restarts went to the last checkpoint; null when not known.</summary>
+    public bool? UseCheckpoints { get; set; }
 
     /// <summary>The attempts recorded so far, first attempt first.</summary>
     public int AttemptCount => _attempts.Count;
@@ -53,6 +67,11 @@ public sealed class TapFile
     public string ToText()
     {
         var text = new StringBuilder(Header).Append('\n');
+        if (LevelHash is not null) text.Append("level ").Append(LevelHash).Append('\n');
+        if (Precision is { } precision)
+            text.Append("result ").Append(precision.ToString("R", CultureInfo.InvariantCulture)).Append(' ')
+                .Append((Score ?? 0).ToString(CultureInfo.InvariantCulture)).Append('\n');
+        if (UseCheckpoints is { } checkpoints) text.Append("checkpoints ").Append(checkpoints ? "on" : "off").Append('\n');
         for (var i = 0; i < _attempts.Count; i++)
         {
             text.Append(AttemptWord).Append(' ').Append((i + 1).ToString(CultureInfo.InvariantCulture)).Append('\n');
@@ -81,6 +100,7 @@ public sealed class TapFile
             var line = lines[i].Trim();
             if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (file._attempts.Count == 0 && ReadRunLine(file, parts, number)) continue;
             if (parts[0] == AttemptWord)
             {
                 // Taps before the first attempt line are attempt 1's, so the next line names attempt 2.
@@ -107,6 +127,34 @@ public sealed class TapFile
     /// <exception cref="TapFileException">The file is not a tap file.</exception>
     /// <exception cref="IOException">The file cannot be read.</exception>
     public static TapFile Load(string path) => Parse(File.ReadAllText(path));
+
+    // The lines before the first attempt that say what the run was played on; false for any other line.
+    private static bool ReadRunLine(TapFile file, string[] parts, int number)
+    {
+        switch (parts[0])
+        {
+            case "level":
+                if (parts.Length != 2 || parts[1].Length != 64 || !parts[1].All(char.IsAsciiHexDigitLower))
+                    throw new TapFileException(number, "expected \"level\" and the level text's hash, 64 hexadecimal digits");
+                file.LevelHash = parts[1];
+                return true;
+            case "result":
+                if (parts.Length != 3
+                    || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var precision) || !(precision >= 0f && precision <= 1f)
+                    || !int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var score))
+                    throw new TapFileException(number, "expected \"result\", a precision from 0 to 1 and a score, as \"result 0.95 12000\"");
+                file.Precision = precision;
+                file.Score = score;
+                return true;
+            case "checkpoints":
+                if (parts.Length != 2 || parts[1] is not ("on" or "off"))
+                    throw new TapFileException(number, "expected \"checkpoints on\" or \"checkpoints off\"");
+                file.UseCheckpoints = parts[1] == "on";
+                return true;
+            default:
+                return false;
+        }
+    }
 
     private static bool TryFrame(string text, out int frame) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out frame);

@@ -81,15 +81,28 @@ public static class GameScene
             replayer.gameManager = run;
             replayer.file = options.Replay;
         }
-        if (options.RecordPath is { } path)
+        if (replayer is not null && options.Watch)
+        {
+            run.savesResult = false;
+            run.useCheckpoints = options.Replay?.UseCheckpoints;
+        }
+        // Every run of its own keeps its taps: the best one stays as the level's replay.
+        if (options.RecordPath is not null || replayer is null)
         {
             var recorder = new GameObject("Tap Recorder").AddComponent<TapRecorder>();
             recorder.gameManager = run;
-            recorder.path = path;
+            recorder.path = options.RecordPath;
+            if (replayer is null)
+            {
+                var keeper = new GameObject("Best Run Keeper").AddComponent<BestRunKeeper>();
+                keeper.gameManager = run;
+                keeper.recorder = recorder;
+            }
         }
         new GameObject("Music Failure Notice").AddComponent<MusicFailureNotice>().gameManager = run;
         var menu = options.Menu ?? new PlayMenuStandIn(Name, () => Build(options.Again(DataManager.ActiveLevelId), created));
         var screens = GameScreens.Create(AudioManagerTemplate.PauseMusic(new GameObject("Pause Music"), mix), menu);
+        if (options.Watch) GameScreens.AddWatchBanner(screens.hud.transform);
         // The screens before the caller's hook, which may put its own in their place.
         run.gameUI = screens.gameUI;
         run.finishUI = screens.finishUI;

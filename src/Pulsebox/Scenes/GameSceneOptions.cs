@@ -36,6 +36,12 @@ public sealed record GameSceneOptions
     /// <summary>Taps to play back instead of the player's.</summary>
     public TapFile? Replay { get; init; }
 
+    /// <summary>
+    /// With <see cref="Replay"/>: the kept best run is watched. Nothing of the run is recorded, and its
+    /// restarts go where the file says they went.
+    /// </summary>
+    public bool Watch { get; init; }
+
     /// <summary>Where to save the run's taps, if anywhere.</summary>
     public string? RecordPath { get; init; }
 
@@ -46,6 +52,7 @@ public sealed record GameSceneOptions
         LevelFile = levelName == LevelName ? LevelFile : null,
         PauseAt = null,
         Replay = null,
+        Watch = false,
         RecordPath = null,
     };
 }

@@ -10,7 +10,10 @@ public static class MenuGameScene
 {
     public static Action<Scene> Build(bool autoplay) => scene =>
     {
-        GameScene.Build(new GameSceneOptions { LevelName = DataManager.ActiveLevelId, Autoplay = autoplay, Menu = new MenuReturn() }, run =>
+        // A best run chosen to watch is taken once; the next play is the player's own again.
+        var watch = WatchBestRun.Pending;
+        WatchBestRun.Pending = null;
+        GameScene.Build(new GameSceneOptions { LevelName = DataManager.ActiveLevelId, Autoplay = autoplay, Menu = new MenuReturn(), Replay = watch, Watch = watch is not null }, run =>
             run.Finished += () => UITracker.Say("screen Finish"))(scene);
         if (!UITracker.Enabled) return;
         foreach (var button in EngineObject.FindObjectsOfType<Button>(includeInactive: true))

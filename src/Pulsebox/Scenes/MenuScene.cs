@@ -171,6 +171,24 @@ public static class MenuScene
         editorButton.GetComponent<Button>()!.onClick.AddListener(() => MenuManager.Instance?.GoToLevelEditor());
         UITracker.Track("Open Editor", editorButton);
 
+        var watchButton = UIFactory.CreateButton(listPanel.transform, "WATCH BEST RUN");
+        watchButton.name = "Watch Best Run";
+        UIFactory.Place(watchButton, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(20, 24), new Vector2(192, 72));
+        watchButton.GetComponentInChildren<Text>()!.fontSize = 19f;
+        UITracker.Track("Watch Best Run", watchButton);
+        // Why a best run cannot be watched, over the cards just above the buttons.
+        var watchBox = UIFactory.CreateImage(listPanel.transform, new Color(0.10f, 0.03f, 0.06f, 1f), "Watch Message");
+        UIFactory.Place(watchBox, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 106), new Vector2(720, 70));
+        watchBox.GetComponent<Image>()!.cornerRadius = 12f;
+        var watchMessage = IntroScene.Label(watchBox.transform, "", theme.smallFontSize, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(690, 64));
+        watchMessage.wrap = true;
+        watchMessage.color = new Color(1f, 0.55f, 0.55f, 1f);
+        watchBox.SetActive(false);
+        var watch = listPanel.AddComponent<WatchBestRun>();
+        watch.button = watchButton;
+        watch.message = watchMessage;
+        watch.messageBox = watchBox;
+
         var view = scrollGo.AddComponent<CenterScaleScrollView>();
         view.scrollRect = scroll;
         view.playButton = playButton;
@@ -229,6 +247,8 @@ public static class MenuScene
         menu.moneyText = moneyText;
         menu.cues = new AudioMenuCues();
         playButton.onClick.AddListener(menu.OnPlay);
+        watch.play = menu.OnPlay;
+        watchButton.GetComponent<Button>()!.onClick.AddListener(watch.OnWatch);
         ok.GetComponent<Button>()!.onClick.AddListener(menu.CloseTutorial);
 
         var keys = managerGo.AddComponent<MenuKeyboard>();
