@@ -32,6 +32,13 @@ public abstract class EngineObject
         World.DestroyNow(obj);
     }
 
+    /// <summary>Destroys many objects at once, as <see cref="DestroyImmediate(EngineObject?)"/> does each (much faster for many siblings).</summary>
+    public static void DestroyImmediate(IReadOnlyList<GameObject> objects)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        World.DestroyNow(objects);
+    }
+
     /// <summary>Keeps a root object (and its children) alive across single scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject obj) => SceneManager.MoveToPersistent(obj);
 

@@ -332,6 +332,34 @@ internal static class World
         }
     }
 
+    private static readonly List<Transform> BatchParents = new();
+
+    /// <summary>
+    /// Destroys many objects at once. Siblings leave their parent's child list in one pass: removing
+    /// 5,000 of 10,000 children one by one searched and shifted the list 5,000 times.
+    /// </summary>
+    public static void DestroyNow(IReadOnlyList<GameObject> objects)
+    {
+        BatchParents.Clear();
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go is null || go._destroyed) continue;
+            var parent = go.transform.parent;
+            if (parent is null)
+            {
+                go._scene?.rootObjectsList.Remove(go);
+            }
+            else if (!BatchParents.Contains(parent))
+            {
+                BatchParents.Add(parent);
+            }
+            DestroyTree(go);
+        }
+        foreach (var parent in BatchParents) parent._children.RemoveAll(static t => t.gameObject._destroyed);
+        BatchParents.Clear();
+    }
+
     private static void DestroyTree(GameObject go)
     {
         go._destroyed = true;

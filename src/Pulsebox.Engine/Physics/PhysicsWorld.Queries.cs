@@ -155,10 +155,18 @@ internal static partial class PhysicsWorld
         var support = new GeometrySupport(g);
         var qa = g.rotation.ToJ();
         var pa = g.center.ToJ();
+        // A shape whose bounds lie wholly inside an unturned query box overlaps it: no narrow phase. Most of
+        // a large box's candidates are such (a box over 5,000 blocks took 3.8 ms with a test for each).
+        var aligned = g.kind == ColliderKind.Box && g.rotation == Quaternion.Identity;
         foreach (var proxy in Candidates)
         {
             if (!Accept(proxy)) continue;
             var shape = (ColliderShape)proxy;
+            if (aligned && Inside(shape.WorldBoundingBox, box))
+            {
+                Found.Add(shape.collider);
+                continue;
+            }
             BodyPose(shape, out var qb, out var pb);
             if (NarrowPhase.Overlap(in support, in shape, in qa, in qb, in pa, in pb)) Found.Add(shape.collider);
         }
@@ -169,6 +177,10 @@ internal static partial class PhysicsWorld
         for (var i = 0; i < n; i++) results[i] = Found[i];
         return n;
     }
+
+    private static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z
+        && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
     /// <summary>The colliders of the last <see cref="Overlap"/>.</summary>
     public static List<Collider> LastOverlap => Found;

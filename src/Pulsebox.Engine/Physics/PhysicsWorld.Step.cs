@@ -30,6 +30,7 @@ internal static partial class PhysicsWorld
     /// <summary>One physics step, after every FixedUpdate: move the bodies, then report contacts.</summary>
     public static void Step(float dt)
     {
+        FlushStaticRemovals();
         SyncAll();
         var dynamicSolverBodies = 0;
         for (var i = 0; i < Bodies.Count; i++)

@@ -23,6 +23,7 @@ internal static partial class PhysicsWorld
     private static readonly List<Rigidbody> Bodies = new();
     private static readonly uint[] CollisionMatrix = new uint[32];
     private static readonly List<Collider> Scratch = new();
+    private static readonly List<RigidBodyShape> PendingStaticRemovals = new();
     private static Vector3 _gravity;
     private static int _syncFrame = -1;
     private static long _syncStep = -1;
@@ -71,6 +72,7 @@ internal static partial class PhysicsWorld
         }
         Colliders.Clear();
         Bodies.Clear();
+        PendingStaticRemovals.Clear();
         _world?.Dispose();
         _world = new JWorld
         {
@@ -111,6 +113,8 @@ internal static partial class PhysicsWorld
     public static void Add(Collider c)
     {
         if (c._registered || c.destroyed) return;
+        // A shape coming back must be out of the static body before it goes in again.
+        FlushStaticRemovals();
         var rb = FindBody(c);
         var g = c.ComputeGeometry();
         var t = c.transform;
@@ -158,7 +162,11 @@ internal static partial class PhysicsWorld
         if (!c._registered) return;
         var shape = c._shape!;
         var owner = shape.RigidBody;
-        if (owner is not null) owner.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        // Static shapes leave in one batch before the next query, step or addition: Jitter2 searches the static
+        // body's list for each shape removed alone, and removing 5,000 of 10,000 took 160 ms that way. Until
+        // then the shape is still in the tree, but no query accepts a collider that is not registered.
+        if (ReferenceEquals(owner, _world.NullBody)) PendingStaticRemovals.Add(shape);
+        else owner?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
 
         var last = Colliders.Count - 1;
         var moved = Colliders[last];
@@ -206,9 +214,18 @@ internal static partial class PhysicsWorld
         _syncStep = Time.fixedStepCount;
     }
 
+    /// <summary>Takes the static shapes removed since the last flush out of Jitter2's static body, all at once.</summary>
+    public static void FlushStaticRemovals()
+    {
+        if (PendingStaticRemovals.Count == 0) return;
+        _world.NullBody.RemoveShapes(PendingStaticRemovals, MassInertiaUpdateMode.Preserve);
+        PendingStaticRemovals.Clear();
+    }
+
     /// <summary>Before a query: sync once per frame and per fixed step (or always, with auto-sync on).</summary>
     public static void EnsureSynced()
     {
+        FlushStaticRemovals();
         if (autoSyncTransforms || _syncFrame != Time.frameCount || _syncStep != Time.fixedStepCount) SyncAll();
     }
 

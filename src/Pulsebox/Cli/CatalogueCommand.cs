@@ -1,6 +1,9 @@
 using System.CommandLine;
+using Pulsebox.Editor.Placement;
+using Pulsebox.Engine.Physics;
 using Pulsebox.Engine.Platform;
 using Pulsebox.Engine.Rendering;
+using Pulsebox.Engine.UI;
 using Pulsebox.Scenes;
 
 namespace Pulsebox.Cli;
@@ -31,12 +34,22 @@ public static class CatalogueCommand
         {
             Description = "Also write every object's icon as a PNG into this folder",
         };
+        var editorView = new Option<bool>("--editor-view")
+        {
+            Description = "With --measure: the level editor's side view with that many placed objects instead",
+        };
+        var editorSelected = new Option<bool>("--selected")
+        {
+            Description = "With --editor-view: every placed object selected (each draws its highlight too)",
+        };
         var command = new Command("catalogue", "Show every catalogue object in the palette's colours") { Hidden = true };
         command.Options.Add(measure);
         command.Options.Add(seconds);
         command.Options.Add(quality);
         command.Options.Add(renderScale);
         command.Options.Add(icons);
+        command.Options.Add(editorView);
+        command.Options.Add(editorSelected);
         command.SetAction(result =>
         {
             DataFolder.Use(result.GetValue(CommandLine.DataDir));
@@ -58,6 +71,14 @@ public static class CatalogueCommand
                         return 1;
                     }
                     QualitySettings.renderScale = scale;
+                }
+                if (result.GetValue(editorView))
+                {
+                    return GameCommand.RunWindow(options, LevelEditorScene.Name, EditorViewMeasure.Build(n, result.GetValue(seconds), result.GetValue(editorSelected), level), configure: host =>
+                    {
+                        host.Loop.Add(new PhysicsModule());
+                        host.Loop.Add(new UIModule());
+                    });
                 }
                 return GameCommand.RunWindow(options, CatalogueScene.Name, CatalogueScene.Measure(n, result.GetValue(seconds), level));
             }

@@ -197,4 +197,23 @@ public class LifecycleTests
     public sealed class Manager : SceneSingleton<Manager>
     {
     }
+
+    [Fact]
+    public void Destroying_many_siblings_at_once_runs_their_hooks_and_keeps_the_others_in_order()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var parent = new GameObject("Parent");
+        var children = Enumerable.Range(0, 6).Select(i => Make(log, "C" + i, parent: parent.transform).go).ToList();
+        var root = Make(log, "Root").go;
+        host.Step();
+        log.Clear();
+
+        EngineObject.DestroyImmediate([children[1], children[4], children[5], root, children[1]]);
+
+        Assert.Equal(["C0", "C2", "C3"], parent.transform.children.Select(t => t.gameObject.name));
+        Assert.Equal(["C1.OnDisable", "C1.OnDestroy", "C4.OnDisable", "C4.OnDestroy", "C5.OnDisable", "C5.OnDestroy", "Root.OnDisable", "Root.OnDestroy"], log);
+        Assert.DoesNotContain(root, parent.scene.rootObjectsList);
+        Assert.True(children[4].destroyed);
+    }
 }

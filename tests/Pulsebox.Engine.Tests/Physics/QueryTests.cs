@@ -103,15 +103,17 @@ public class QueryTests
         Assert.Equal(0.1f, hit.distance, 3);
     }
 
-    [Fact]
-    public void Overlaps_come_in_creation_order_whatever_their_places_and_the_buffer_caps_them()
+    [Theory]
+    [InlineData(30)]
+    [InlineData(300)] // past the insertion sort: a heap sort restores the order
+    public void Overlaps_come_in_creation_order_whatever_their_places_and_the_buffer_caps_them(int count)
     {
         using var host = PhysicsScene.Host();
         var created = new List<Collider>();
         var random = new Random(3);
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < count; i++)
             created.Add(PhysicsScene.Block(new Vector3(random.Next(-5, 6) * 0.1f, random.Next(-5, 6) * 0.1f, random.Next(-5, 6) * 0.1f), new Vector3(0.5f), trigger: i % 3 == 0));
-        var buffer = new Collider[40];
+        var buffer = new Collider[count + 10];
         var n = Physics.OverlapBoxNonAlloc(Vector3.Zero, new Vector3(1), buffer);
         Assert.Equal(created, buffer.Take(n));
 
@@ -121,6 +123,41 @@ public class QueryTests
         Assert.Equal(10, Physics.OverlapBoxNonAlloc(Vector3.Zero, new Vector3(1), small));
         Assert.Equal(created.Take(10), small);
         Assert.Equal(created, Physics.OverlapBox(Vector3.Zero, new Vector3(1)));
+    }
+
+    [Fact]
+    public void An_unturned_box_finds_what_lies_inside_it_and_what_reaches_into_it_but_not_a_turned_block_whose_bounds_only_reach_in()
+    {
+        using var host = PhysicsScene.Host();
+        var inside = PhysicsScene.Block(new Vector3(0, 0, 0), new Vector3(0.5f));
+        var across = PhysicsScene.Block(new Vector3(1.2f, 0, 0), new Vector3(1f));
+        // Turned 45° about z at (2, 2): its bounds reach down to 1.293 in x and y, into the box's corner; the block does not.
+        var turned = PhysicsScene.Block(new Vector3(2f, 2f, 0), new Vector3(1f));
+        turned.transform.rotation = GameMath.Euler(0, 0, 45);
+        host.Step();
+
+        var found = Physics.OverlapBox(new Vector3(0, 0, 0), new Vector3(1.5f, 1.5f, 1.5f));
+        Assert.Equal([inside, across], found);
+    }
+
+    [Fact]
+    public void A_static_collider_switched_off_is_gone_from_queries_at_once_and_back_when_switched_on_in_the_same_frame()
+    {
+        using var host = PhysicsScene.Host();
+        var near = PhysicsScene.Block(new Vector3(0, 0, 5), Vector3.One);
+        var far = PhysicsScene.Block(new Vector3(0, 0, 10), Vector3.One);
+        host.Step();
+
+        near.enabled = false;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100));
+        Assert.Same(far, hit.collider);
+        Assert.Equal([far], Physics.OverlapBox(new Vector3(0, 0, 7.5f), new Vector3(0.5f, 0.5f, 3f)));
+
+        near.enabled = true;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100));
+        Assert.Same(near, hit.collider);
+        host.Step();
+        Assert.Equal([near, far], Physics.OverlapBox(new Vector3(0, 0, 7.5f), new Vector3(0.5f, 0.5f, 3f)));
     }
 
     [Fact]

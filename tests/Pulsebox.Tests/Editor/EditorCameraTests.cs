@@ -235,6 +235,7 @@ public sealed class EditorCameraFreeFlyTests
         float YawAfterOneSecond(double frameDelta)
         {
             using var f = new FlyRig();
+            f.Rig.Host.Step(EditorCameraFreeFly.LockSettleFrames);
             f.Rig.Host.FrameDelta = frameDelta;
             var frames = (int)Math.Round(1.0 / frameDelta);
             for (var i = 0; i < frames; i++)
@@ -249,6 +250,23 @@ public sealed class EditorCameraFreeFlyTests
         var fast = YawAfterOneSecond(1.0 / 120);
         Assert.Equal(0.9f * 100f / 60f, slow, 3);
         Assert.Equal(slow, fast, 3);
+    }
+
+    [Fact]
+    public void The_pointer_jump_of_locking_the_cursor_does_not_turn_the_view()
+    {
+        using var f = new FlyRig();
+        f.Locked = false;
+        f.Rig.Host.Step();
+        f.Locked = true;
+        f.Fly.OnLook(new Vector2(640, 360)); // the warp to the window's centre
+        f.Rig.Host.Step();
+        Assert.Equal((0f, 0f), f.Fly.view);
+
+        f.Rig.Host.Step(EditorCameraFreeFly.LockSettleFrames);
+        f.Fly.OnLook(new Vector2(0.6f, 0));
+        f.Rig.Host.Step();
+        Assert.Equal(1f, f.Fly.view.yaw, 3);
     }
 
     [Fact]

@@ -79,18 +79,9 @@ internal sealed class PlacerRig : IDisposable
 
     // Real mouse and keys through the editor's input map, read at the start of the next frame.
 
-    public void PressLeft(float y, float z)
-    {
-        Point(y, z);
-        HeadlessInput.PressMouse(MouseButton.Left);
-        Host.Step();
-    }
+    public void PressLeft(float y, float z) => Press(MouseButton.Left, y, z);
 
-    public void ReleaseLeft()
-    {
-        HeadlessInput.ReleaseMouse(MouseButton.Left);
-        Host.Step();
-    }
+    public void ReleaseLeft() => Release(MouseButton.Left);
 
     public void ClickLeft(float y, float z)
     {
@@ -98,16 +89,20 @@ internal sealed class PlacerRig : IDisposable
         ReleaseLeft();
     }
 
-    public void PressRight(float y, float z)
+    public void PressRight(float y, float z) => Press(MouseButton.Right, y, z);
+
+    public void ReleaseRight() => Release(MouseButton.Right);
+
+    private void Press(MouseButton button, float y, float z)
     {
         Point(y, z);
-        HeadlessInput.PressMouse(MouseButton.Right);
+        HeadlessInput.PressMouse(button);
         Host.Step();
     }
 
-    public void ReleaseRight()
+    private void Release(MouseButton button)
     {
-        HeadlessInput.ReleaseMouse(MouseButton.Right);
+        HeadlessInput.ReleaseMouse(button);
         Host.Step();
     }
 

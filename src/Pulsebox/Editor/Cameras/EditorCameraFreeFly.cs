@@ -59,6 +59,12 @@ public sealed class EditorCameraFreeFly : Component
     private Vector3 _velocity;
     private LevelObject? _targetObject;
     private Vector3 _lastHitPosition, _lastHitNormal;
+    private bool _wasLocked;
+    private int _settleFrames;
+
+    /// <summary>Frames of mouse movement ignored after the cursor is locked: locking warps the pointer to the
+    /// window's centre, and that jump arrives as one large delta that would throw the view around.</summary>
+    public const int LockSettleFrames = 2;
 
     public Vector3 velocity => _velocity;
 
@@ -134,6 +140,7 @@ public sealed class EditorCameraFreeFly : Component
     protected override void OnEnable()
     {
         _controls?.FreeFlyCamera.Enable();
+        _wasLocked = false;
         var e = transform.eulerAngles;
         _yaw = e.Y;
         _pitch = e.X > 180f ? e.X - 360f : e.X;
@@ -153,7 +160,11 @@ public sealed class EditorCameraFreeFly : Component
     {
         var dt = Time.deltaTime;
         Fly(dt);
-        if (Interactive()) Look();
+        var locked = isCursorLocked();
+        if (locked && !_wasLocked) _settleFrames = LockSettleFrames;
+        _wasLocked = locked;
+        if (_settleFrames > 0) _settleFrames--;
+        else if (Interactive()) Look();
         // The delta is this frame's travel: used once.
         _lookDelta = Vector2.Zero;
         Point();

@@ -3,6 +3,7 @@ using Pulsebox.Content;
 using Pulsebox.Editor.Cameras;
 using Pulsebox.Editor.HotbarInventory;
 using Pulsebox.Engine.Core;
+using Pulsebox.Engine.Input;
 using Pulsebox.Engine.Physics;
 using Pulsebox.Engine.Rendering;
 using Pulsebox.Engine.UI;
@@ -17,11 +18,11 @@ namespace Pulsebox.Editor.Placement;
 /// </summary>
 public static class EditorPlacement
 {
-    /// <summary>Where the free-fly camera starts: beside the level's start, looking down the run.</summary>
-    public static readonly Vector3 FreeFlyStart = new(4f, 3f, -6f);
+    /// <summary>Where the free-fly camera starts: behind the level's start, looking down the run at the floor ahead.</summary>
+    public static readonly Vector3 FreeFlyStart = new(0f, 1.5f, -6f);
 
-    public const float FreeFlyStartYaw = -20f;
-    public const float FreeFlyStartPitch = 15f;
+    public const float FreeFlyStartYaw = 0f;
+    public const float FreeFlyStartPitch = 30f;
 
     public sealed record Parts(ObjectPlacer placer, EditorCamera editorCamera, EditorCameraFreeFly freeFly, Text debugText);
 
@@ -35,8 +36,9 @@ public static class EditorPlacement
         var view = side.AddComponent<EditorCamera>();
         var levelRoot = parts.LevelEditor.gameObject;
 
-        var debugText = UIFactory.CreateText(parts.EditorCanvas.transform, "", Theme.current.smallFontSize, TextAnchor.MiddleLeft, "Placement Message");
-        UIFactory.Place(debugText, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(24f, 120f), new Vector2(700f, 32f));
+        // Above the hotbar, in the middle: where the eye is while copying and pasting.
+        var debugText = UIFactory.CreateText(parts.EditorCanvas.transform, "", Theme.current.smallFontSize, TextAnchor.MiddleCenter, "Placement Message");
+        UIFactory.Place(debugText, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(700f, 32f));
         var label = debugText.GetComponent<Text>()!;
         label.raycastTarget = false;
 
@@ -61,8 +63,10 @@ public static class EditorPlacement
         fly.blockMarker = Marker();
         fly.previousObject = static () => Hotbar.Instance?.PreviousObject();
         fly.nextObject = static () => Hotbar.Instance?.NextObject();
-        fly.isCursorLocked = static () => true;
+        // Free while the inventory is open over the flying view: its clicks are the icons'.
+        fly.isCursorLocked = static () => Cursor.lockState == CursorLockMode.Locked;
         fly.SetView(FreeFlyStartYaw, FreeFlyStartPitch);
+        parts.EditorManager.cameraEditorFreeFly = flyObject;
 
         return new Parts(placer, view, fly, label);
     }

@@ -95,6 +95,7 @@ public sealed class ObjectPlacer : Component
     // Cells a right press has placed into; a press places at most once per cell.
     private readonly HashSet<(int y, int z)> _placedCells = new();
     private readonly List<LevelObject> _removeScratch = new();
+    private readonly List<GameObject> _removeObjects = new();
 
     /// <summary>The selection, in the order objects were added.</summary>
     public IReadOnlyList<LevelObject> selectedObjects => _selectedObjects;
@@ -230,8 +231,9 @@ public sealed class ObjectPlacer : Component
         // The fixed objects are counted once: each removal of one leaves one fewer.
         int finish = -1, checkA = -1, checkB = -1;
         var removed = 0;
-        // A copy: the list may be the selection itself.
+        // Gathered first (the list may be the selection itself), then destroyed in one batch.
         _removeScratch.Clear();
+        _removeObjects.Clear();
         _removeScratch.AddRange(objects);
         foreach (var level in _removeScratch)
         {
@@ -243,10 +245,13 @@ public sealed class ObjectPlacer : Component
                 if (count <= 1) continue;
                 count--;
             }
-            DestroyNow(level);
+            if (ReferenceEquals(level, _inspected)) HideInspector();
+            _removeObjects.Add(level.gameObject);
             removed++;
         }
+        DestroyImmediate(_removeObjects);
         _removeScratch.Clear();
+        _removeObjects.Clear();
         DropDestroyed();
         return removed;
     }
@@ -559,23 +564,26 @@ public sealed class ObjectPlacer : Component
             n = Physics.OverlapBoxNonAlloc(center, half, _boxHits, Quaternion.Identity, EditorObjects.PickMask, QueryTriggerInteraction.Collide);
         }
         _boxObjects.Clear();
-        _boxSeen.Clear();
         for (var i = 0; i < n; i++)
         {
+            // One pick volume per object: an object never comes twice, whatever colliders it has.
             var level = EditorObjects.Resolve(_boxHits[i], root);
-            if (level is not null && _boxSeen.Add(level)) _boxObjects.Add(level);
+            if (level is not null) _boxObjects.Add(level);
         }
         Array.Clear(_boxHits, 0, n);
         // Rebuilt when the box first opens and whenever it holds other objects than the selection: a count
         // of colliders would miss a new group of the same size.
         if (!_boxFresh && SameObjects(_boxObjects, _selectedObjects)) return;
         _boxFresh = false;
-        UnselectAll();
-        foreach (var level in _boxObjects)
-        {
-            _selectedObjects.Add(level);
-            level.Highlight(true);
-        }
+        // Only the highlights that change are switched: a box over thousands of objects moves by a row at a time.
+        _boxSeen.Clear();
+        foreach (var level in _boxObjects) _boxSeen.Add(level);
+        foreach (var level in _selectedObjects)
+            if (level && !_boxSeen.Contains(level)) level.Highlight(false);
+        foreach (var level in _boxObjects) level.Highlight(true);
+        _selectedObjects.Clear();
+        _selectedObjects.AddRange(_boxObjects);
+        HideInspector();
     }
 
     private void DrawSelectionBox()
@@ -591,7 +599,7 @@ public sealed class ObjectPlacer : Component
 
     // ---- helpers ----
 
-    private bool Pick(Ray ray, out LevelObject? hit)
+    internal bool Pick(Ray ray, out LevelObject? hit)
     {
         hit = null;
         if (Root is not { } root) return false;
