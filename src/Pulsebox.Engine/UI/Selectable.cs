@@ -34,6 +34,9 @@ public abstract class Selectable : UIComponent, IPointerEnterHandler, IPointerEx
     protected bool isPointerDown { get; private set; }
     protected bool hasSelection { get; private set; }
 
+    /// <summary>A pointer went down on the widget and has not been released yet (a slider being dragged).</summary>
+    public bool isPressed => isPointerDown;
+
     /// <summary>How many selectables are enabled (for measurements).</summary>
     public static int enabledCount => _enabled.Count;
 

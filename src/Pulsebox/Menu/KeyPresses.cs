@@ -20,4 +20,7 @@ internal struct KeyPresses(Key key)
         _seen = count;
         return true;
     }
+
+    /// <summary>Forgets the presses so far: the next <see cref="Pressed"/> counts from then on.</summary>
+    public void Forget() => _seen = -1;
 }

@@ -23,6 +23,18 @@ public sealed class MenuKeyboard : Component
     private KeyPresses _numpadEnter = new(Key.NumpadEnter);
     private KeyPresses _escape = new(Key.Escape);
 
+    // Keys pressed while the keyboard was off (another screen of the menu had them) are not acted on when it is back.
+    protected override void OnEnable()
+    {
+        _up.Forget();
+        _down.Forget();
+        _left.Forget();
+        _right.Forget();
+        _enter.Forget();
+        _numpadEnter.Forget();
+        _escape.Forget();
+    }
+
     protected override void Update()
     {
         var up = _up.Pressed();

@@ -241,6 +241,7 @@ public sealed class MenuManager : Component
         var skin = skins[Math.Clamp(index, 0, skins.Length - 1)].objectPrefab;
         var model = skin?.Instantiate(Vector3.Zero, Quaternion.Identity);
         model?.transform.SetParent(holder, false);
+        if (model is not null) PlayerPreviewColors.Wear(model, primaryColor, secondaryColor);
     }
 
     private void UpdateColor()

@@ -3,6 +3,7 @@ using Pulsebox.Content;
 using Pulsebox.Data;
 using Pulsebox.Editor;
 using Pulsebox.Editor.Files;
+using Pulsebox.Editor.Palette;
 using Pulsebox.Engine.Audio;
 using Pulsebox.Engine.Core;
 using Pulsebox.Engine.Rendering;
@@ -108,6 +109,7 @@ public static class LevelEditorScene
         Editor.Waveform.WaveformPanel.Attach(parts);
 
         // [editor-colours] EditorColorPaletteUI, GUIScaller:
+        EditorPaletteScreens.Attach(parts);
 
         // [editor-files] the level manager screens and the menu panel (last: they bind to the others):
         LevelManagerScreens.Attach(parts, Editor.Waveform.AudioWaveformUI.PlaceBpmLines);

@@ -256,6 +256,8 @@ public static class MenuScene
         keys.levelList = list;
         keys.playButton = playButton;
         keys.menu = menu;
+
+        MenuColorScreen.Attach(ui.transform, listPanel, keys);
     }
 
     /// <summary>The money label and the shop and settings buttons (bottom left, after the missions), and their panels.</summary>

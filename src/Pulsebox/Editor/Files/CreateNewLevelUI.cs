@@ -122,6 +122,87 @@ public sealed class CreateNewLevelUI : Component
         loadingCanvas?.SwitchToEditorCanvas();
     }
 
+    /// <summary>The running "Generate from music", if any.</summary>
+    private Task<string>? _generating;
+
+    /// <summary>
+    /// Lays out a starter level for the chosen track from its beat and sound (off the main thread), writes it
+    /// to the levels folder under the typed name and opens it: a draft to edit. A name already taken is
+    /// refused rather than overwritten.
+    /// </summary>
+    public async void OnGenerateFromMusic()
+    {
+        var name = levelNameInputField?.text ?? "";
+        if (_generating is not null) return;
+        if (LevelFileNames.Problem(name) is { } problem)
+        {
+            Say(LevelFileNames.Refusal(name, problem));
+            return;
+        }
+        if (LevelEditor.LevelFiles.Any(f => string.Equals(f.name, name, StringComparison.OrdinalIgnoreCase)))
+        {
+            Say($"A level named {name} exists already: choose another name for the generated one.");
+            return;
+        }
+        var track = activeMusic;
+        var clip = track?.audioClip;
+        if (track is null || clip is null || !track.IsReady || clip.loadState != Engine.Audio.AudioDataLoadState.Loaded)
+        {
+            Say("The track is not loaded yet: wait until it plays, then generate.");
+            return;
+        }
+        var data = new float[clip.samples * clip.channels];
+        clip.GetData(data, 0);
+        var audio = new Engine.Audio.DecodedAudio(data, clip.samples, clip.channels, clip.frequency);
+        var difficulty = difficultyDropdown?.value ?? 0;
+        var musicId = activeMusicId;
+        var trackName = track.name;
+        var builtIn = int.TryParse(musicId, NumberStyles.None, CultureInfo.InvariantCulture, out _);
+        // A built-in track's grid, or a tempo the file's name gives, is known exactly; otherwise it is heard.
+        var known = (builtIn || (!track.tempoDetected && track.audioClip?.path is { } path && MusicFileName.GivesTempo(path))) ? (track.bpm, (double)track.bpmOffset) : ((int, double)?)null;
+        Say("Listening to the music and laying out a level…");
+        MusicSource.Pause();
+        _generating = Task.Run(() =>
+        {
+            var tempo = Soundtrack.Analysis.TempoDetector.Detect(audio);
+            if (known is { } k) tempo = tempo with { Bpm = k.Item1, Offset = k.Item2 };
+            var (level, _, _) = Content.Levels.StarterLevel.Generate(name, trackName, musicId, tempo, difficulty, seed: 1);
+            return LevelDataCompression.Compress(level);
+        });
+        string text;
+        try
+        {
+            text = await _generating;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            _generating = null;
+            if (this) Say($"No level could be laid out on this track: {e.Message}");
+            return;
+        }
+        _generating = null;
+        // The editor may have been left while the music was listened to.
+        if (!this || loadingCanvas is null || !loadingCanvas) return;
+        var outcome = LevelEditor.AddLevelFromText(text, overwrite: false);
+        if (!outcome.added)
+        {
+            Say($"The generated level could not be kept: {outcome.error}");
+            return;
+        }
+        Say("");
+        LevelEditor.RefreshFiles();
+        var files = LevelEditor.LevelFiles;
+        var index = Array.FindIndex(files, f => f.name == outcome.levelName);
+        if (index < 0) return;
+        loadingCanvas.OnLevelSelected(index);
+        loadingCanvas.OnEditLevel();
+    }
+
+    private void Say(string text)
+    {
+        if (createInfo is not null) createInfo.text = text;
+    }
+
     protected override void Update()
     {
         if (!MusicSource.IsPlaying || musicTimeSlider is null)

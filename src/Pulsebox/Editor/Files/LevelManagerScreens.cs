@@ -180,8 +180,9 @@ public static class LevelManagerScreens
         form.createInfo.wrap = true;
         form.createInfo.color = EditorLoadingCanvas.Red;
         UIFactory.Place(form.createInfo.gameObject, Centre, Centre, Centre, left + new Vector2(0, -260), new Vector2(700, 70));
-        Button(panel.transform, "CREATE", "Create", left + new Vector2(-170, -350), form.OnCreateNewLevel, WidgetStyle.Accent, 300);
-        Button(panel.transform, "CANCEL", "Create Cancel", left + new Vector2(170, -350), screen.CloseCreatePanel, width: 300);
+        Button(panel.transform, "CREATE", "Create", left + new Vector2(-220, -350), form.OnCreateNewLevel, WidgetStyle.Accent, 200);
+        Button(panel.transform, "GENERATE FROM MUSIC", "Generate From Music", left + new Vector2(20, -350), form.OnGenerateFromMusic, width: 260);
+        Button(panel.transform, "CANCEL", "Create Cancel", left + new Vector2(250, -350), screen.CloseCreatePanel, width: 180);
 
         Caption(panel.transform, "Music", new Vector2(380, 360));
         var scroll = UIFactory.CreateScrollView(panel.transform, out var content);
