@@ -198,7 +198,7 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
         return clip.missingReason is null ? null : $"The music \"{musicId}\" of this level is not on this device: pick a track in the menu.";
     }
 
-    /// <summary>As the level manager's add button: the spec's form, true when the text was written.</summary>
+    /// <summary>The add button's form of <see cref="AddLevelFromText"/>: true when the text was written, else the reason in <paramref name="error"/>.</summary>
     public static bool AddNewLevelFromTxt(string txt, out string error, bool overwrite)
     {
         var outcome = AddLevelFromText(txt, overwrite);
@@ -247,7 +247,7 @@ public sealed class LevelEditor : SceneSingleton<LevelEditor>
         return new AddLevelOutcome(AddLevelResult.Added, "", name);
     }
 
-    /// <summary>As the menu panel's save button: the spec's form.</summary>
+    /// <summary>The menu panel's save button: <see cref="Save"/> without overwriting another level, as a success flag and the path.</summary>
     public static void SaveLevel(out bool success, out string path)
     {
         var outcome = Save(overwriteOther: false);
