@@ -43,19 +43,19 @@ public sealed class PlayTestWindowTests
         var data = Directory.CreateTempSubdirectory("pulsebox-editor-play");
         Directory.CreateDirectory(Path.Combine(data.FullName, "Levels"));
         File.WriteAllText(Path.Combine(data.FullName, "Levels", "Short.txt"), LevelDataCompression.Compress(Short()));
-        var shots = UiLines.ShotsFolder(data.FullName);
+        var shots = UiEvents.ShotsFolder(data.FullName);
         var lines = new BlockingCollection<string>();
         var seen = new List<string>();
-        using var game = UiLines.Launch(x, ["--data-dir", data.FullName, "--window-size", "1280x720"], lines, _output);
-        void WaitFor(string text, double seconds, int occurrence = 1) => UiLines.WaitFor(lines, seen, text, seconds, occurrence);
+        using var game = UiEvents.Launch(x, ["--data-dir", data.FullName, "--window-size", "1280x720"], lines, _output);
+        void WaitFor(string text, double seconds, int occurrence = 1) => UiEvents.WaitFor(lines, seen, text, seconds, occurrence);
         void Click(string widget, double seconds)
         {
-            UiLines.Drain(lines, seen);
-            Tool.Click(x, UiLines.Widget(lines, seen, widget, seconds));
+            UiEvents.Drain(lines, seen);
+            Tool.Click(x, UiEvents.Widget(lines, seen, widget, seconds));
         }
         Raylib_cs.Color[] Shot(string name)
         {
-            UiLines.Shot(game, lines, seen, shots, name, _output);
+            UiEvents.Shot(game, lines, seen, shots, name, _output);
             return Png.Read(Path.Combine(shots, name)).pixels;
         }
         try
@@ -99,7 +99,7 @@ public sealed class PlayTestWindowTests
         }
         finally
         {
-            UiLines.Drain(lines, seen);
+            UiEvents.Drain(lines, seen);
             foreach (var l in seen) _output.WriteLine(l);
             if (!game.HasExited) game.Kill();
             game.WaitForExit(5000);

@@ -12,8 +12,19 @@ namespace Pulsebox.WindowTests.Support;
 /// </summary>
 internal static class UiEvents
 {
+    /// <summary>The folder screenshots go to: PULSEBOX_SHOTS when set, else <paramref name="fallback"/>.</summary>
+    public static string ShotsFolder(string fallback) =>
+        Environment.GetEnvironmentVariable("PULSEBOX_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : fallback;
+
     /// <summary>Starts the built game on <paramref name="display"/> with the UI lines on; standard error goes to the test's output.</summary>
     public static (Process game, BlockingCollection<string> lines) StartGame(string display, ITestOutputHelper output, params string[] arguments)
+    {
+        var lines = new BlockingCollection<string>();
+        return (Launch(display, arguments, lines, output), lines);
+    }
+
+    /// <summary>As <see cref="StartGame"/>, with the game's standard output going into <paramref name="lines"/>.</summary>
+    public static Process Launch(string display, IEnumerable<string> arguments, BlockingCollection<string> lines, ITestOutputHelper output)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "pulsebox.dll"));
@@ -21,7 +32,6 @@ internal static class UiEvents
         psi.Environment["DISPLAY"] = display;
         psi.Environment["PULSEBOX_UI_EVENTS"] = "1";
         var game = Process.Start(psi)!;
-        var lines = new BlockingCollection<string>();
         game.OutputDataReceived += (_, e) =>
         {
             if (e.Data is not null) lines.Add(e.Data);
@@ -32,7 +42,7 @@ internal static class UiEvents
         };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
-        return (game, lines);
+        return game;
     }
 
     public static void Shot(Process game, BlockingCollection<string> lines, List<string> seen, string folder, string name, ITestOutputHelper output)
