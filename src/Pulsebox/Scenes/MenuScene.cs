@@ -209,7 +209,7 @@ public static class MenuScene
         var heading = IntroScene.Label(card.transform, "Welcome to Pulsebox", theme.titleFontSize, TextAnchor.MiddleCenter, new Vector2(0, 180), new Vector2(860, 70));
         heading.bold = true;
         var how = IntroScene.Label(card.transform,
-            "Your cube runs by itself to the beat. Click, tap or press Space to jump; hold to keep jumping or to fly the ship. " +
+            "Your cube runs by itself to the beat. Click, tap or press Z or X to jump; hold to keep jumping or to fly the ship. " +
             "Tap on the touch points exactly on the beat for a Perfect.\n\nStart with the TUTORIAL: pick its card and press Play.",
             theme.fontSize, TextAnchor.UpperLeft, new Vector2(0, 0), new Vector2(820, 240));
         how.wrap = true;
